@@ -1,0 +1,55 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+
+namespace Ridgeshot.Engine.Graphics;
+
+public sealed class Material
+{
+    public Color Color { get; set; } = Color.White;
+    public Texture? Texture { get; set; }
+    /// <summary>Unlit materials ignore the sun and fog (tracers, sky-facing effects).</summary>
+    public bool Lit { get; set; } = true;
+    public bool Transparent { get; set; }
+}
+
+/// <summary>Draws a mesh with a material at the object's pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = new();
+    public bool Visible { get; set; } = true;
+    /// <summary>Scenery that never moves; the backend may merge it into few draw calls.</summary>
+    public bool Static { get; set; }
+}
+
+public enum CameraClear { Sky, SolidColor, DepthOnly }
+
+/// <summary>A view into the scene. Cameras draw by depth, lowest first.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 2000f;
+    public int Depth { get; set; }
+    /// <summary>Layers this camera draws.</summary>
+    public int CullingMask { get; set; } = ~0;
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+    public Color Background { get; set; } = Color.Black;
+    /// <summary>Part of the window drawn into, in 0..1 of its width and height, origin bottom left.</summary>
+    public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+}
+
+/// <summary>Look of the world: sun, ambient light, sky and fog. One per runtime, in <see cref="Runtime.Shared{T}"/>.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Direction the sunlight travels.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.3f));
+    public Color SunColor { get; set; } = new(1f, 0.95f, 0.85f);
+    public Color Ambient { get; set; } = new(0.35f, 0.38f, 0.45f);
+    public Color SkyTop { get; set; } = new(0.35f, 0.55f, 0.85f);
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.82f, 0.9f);
+    public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
+    /// <summary>Exponential-squared fog density; 0 turns fog off.</summary>
+    public float FogDensity { get; set; } = 0.004f;
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Ridgeshot.Engine.Input;
+
+/// <summary>
+/// The input of one frame. The desktop fills it from the devices, tests from a script, through the
+/// Set... and Add... methods before the frame runs; the game reads it.
+/// </summary>
+public sealed class InputState
+{
+    readonly bool[] held = new bool[(int)Key.F12 + 1];
+    readonly bool[] heldLast = new bool[(int)Key.F12 + 1];
+    readonly bool[] mouse = new bool[3];
+    readonly bool[] mouseLast = new bool[3];
+    readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> buttons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> buttonsLast = new(StringComparer.Ordinal);
+    readonly List<Touch> touches = new();
+    readonly List<string> buttonNames = new();
+
+    public long Frame { get; private set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    /// <summary>Mouse position in pixels, origin at the bottom left.</summary>
+    public Vector2 MousePosition { get; set; }
+    /// <summary>Device acceleration in g (on the desktop: tilt from the arrow keys in the phone scheme).</summary>
+    public Vector3 Acceleration { get; set; }
+    public bool CursorLocked { get; set; }
+    public bool CursorVisible { get; set; } = true;
+
+    // ---- reading -------------------------------------------------------------------------
+
+    public bool GetKey(Key k) => held[(int)k];
+    public bool GetKeyDown(Key k) => held[(int)k] && !heldLast[(int)k];
+    public bool GetKeyUp(Key k) => !held[(int)k] && heldLast[(int)k];
+
+    public bool GetMouseButton(MouseButton b) => mouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !mouseLast[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && mouseLast[(int)b];
+
+    /// <summary>A named axis: "Mouse X", "Mouse Y", "Horizontal", "Vertical", "Mouse ScrollWheel"; 0 when unknown.</summary>
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>A named button: "Fire1", "Fire2", "Jump"; false when unknown.</summary>
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var v) && v;
+    public bool GetButtonDown(string name) => GetButton(name) && !(buttonsLast.TryGetValue(name, out var v) && v);
+    public bool GetButtonUp(string name) => !GetButton(name) && buttonsLast.TryGetValue(name, out var v) && v;
+
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+    public IReadOnlyList<Touch> Touches => touches;
+
+    // ---- feeding -------------------------------------------------------------------------
+
+    public void SetKey(Key k, bool down) => held[(int)k] = down;
+    public void SetMouseButton(MouseButton b, bool down) => mouse[(int)b] = down;
+    public void SetAxis(string name, float value) => axes[name] = value;
+
+    public void SetButton(string name, bool down)
+    {
+        if (!buttons.ContainsKey(name)) buttonNames.Add(name);
+        buttons[name] = down;
+    }
+
+    /// <summary>Replaces this frame's touches.</summary>
+    public void SetTouches(IEnumerable<Touch> list)
+    {
+        touches.Clear();
+        touches.AddRange(list);
+    }
+
+    public void AddTouch(Touch t) => touches.Add(t);
+    public void ClearTouches() => touches.Clear();
+
+    /// <summary>Releases every key, button and axis (focus lost, scene change in tests).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(held);
+        Array.Clear(mouse);
+        foreach (var n in buttonNames) buttons[n] = false;
+        foreach (var k in axes.Keys.ToArray()) axes[k] = 0f;
+        touches.Clear();
+    }
+
+    /// <summary>
+    /// Called by the runtime at the start of each frame: what was fed since the last frame becomes
+    /// this frame's state, and the previous state is kept for the down and up tests.
+    /// </summary>
+    internal void BeginFrame(long frame) { Frame = frame; }
+
+    /// <summary>Called by the runtime after a frame has run: this frame's state becomes "last".</summary>
+    internal void EndFrame()
+    {
+        Array.Copy(held, heldLast, held.Length);
+        Array.Copy(mouse, mouseLast, mouse.Length);
+        foreach (var n in buttonNames) buttonsLast[n] = buttons[n];
+    }
+}

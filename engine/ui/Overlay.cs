@@ -1,0 +1,37 @@
+using Ridgeshot.Engine.Graphics;
+
+namespace Ridgeshot.Engine.UI;
+
+public enum OverlayCommandKind { Texture, Label, Fill }
+
+/// <summary>One immediate-mode draw, in screen pixels with the origin at the top left.</summary>
+public readonly record struct OverlayCommand(OverlayCommandKind Kind, Rect Rect, Texture? Texture, Color Color, string? Text, TextStyle? Style);
+
+/// <summary>
+/// Immediate-mode drawing handed to overlay hooks: a texture in a rectangle with a tint, a label with a
+/// style. The commands of a frame are kept in order for the backend (and for tests).
+/// </summary>
+public sealed class Overlay
+{
+    readonly List<OverlayCommand> commands = new();
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public IReadOnlyList<OverlayCommand> Commands => commands;
+
+    /// <summary>Clears last frame's draw list.</summary>
+    public void BeginFrame() => commands.Clear();
+
+    public void DrawTexture(Rect rect, Texture? texture) => DrawTexture(rect, texture, Color.White);
+
+    public void DrawTexture(Rect rect, Texture? texture, Color tint)
+    {
+        if (texture == null) return;
+        commands.Add(new OverlayCommand(OverlayCommandKind.Texture, rect, texture, tint, null, null));
+    }
+
+    public void Fill(Rect rect, Color color) => commands.Add(new OverlayCommand(OverlayCommandKind.Fill, rect, null, color, null, null));
+
+    public void Label(Rect rect, string text, TextStyle style) =>
+        commands.Add(new OverlayCommand(OverlayCommandKind.Label, rect, null, style.Color, text, style));
+}
