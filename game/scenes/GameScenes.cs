@@ -13,10 +13,13 @@ public static class GameScenes
     public static SceneBuildList CreateBuildList()
     {
         var list = new SceneBuildList();
-        list.Add(FirstScene, "FirstScene", static _ => { });
-        list.Add(MainMenu, "MainMenu", static _ => { }, "GuiScene");
-        list.Add(ResultScreen, "ResultScreen", static _ => { });
-        list.Add(Gameplay, "Mission1", static _ => { }, "Ridgeshot");
+        list.Add(FirstScene, "FirstScene", MenuScenes.BuildFirstScene);
+        list.Add(MainMenu, "MainMenu", MenuScenes.BuildMainMenu, "GuiScene");
+        list.Add(ResultScreen, "ResultScreen", MenuScenes.BuildResultScreen);
+        list.Add(new SceneEntry(Gameplay, "Mission1", static rt => GameplaySceneBuilder.Build(rt), "Ridgeshot")
+        {
+            Prepare = GameContent.Prepare,
+        });
         return list;
     }
 }

@@ -1,0 +1,10 @@
+namespace Ridgeshot.Game.Scenes;
+
+/// <summary>Options the program was started with, kept in the runtime's shared state.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The demo player plays by itself.</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>The phone control scheme (aim pad, fire and zoom buttons, tilt) instead of mouse and keyboard.</summary>
+    public bool TouchScheme { get; set; }
+}
