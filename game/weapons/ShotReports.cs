@@ -21,8 +21,18 @@ public static class ShotReports
         _ = runtime; _ = enemy; _ = headShot;
     }
 
+    /// <summary>The herd alarm: every active deer of the group is told to run.</summary>
     public static void OneDeerShot(Runtime runtime, string groupTag)
     {
-        _ = runtime; _ = groupTag;
+        var herd = runtime.Shared<HerdBuffer>().Deer;
+        herd.Clear();
+        runtime.FindAllWithTag(groupTag, herd);
+        for (int i = 0; i < herd.Count; i++) herd[i].Send("RunNow");
+        herd.Clear();
+    }
+
+    sealed class HerdBuffer
+    {
+        public readonly List<SceneObject> Deer = new();
     }
 }
