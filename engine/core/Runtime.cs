@@ -86,6 +86,9 @@ public sealed partial class Runtime : IDisposable
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>Counts transform changes in this run, so physics can skip re-syncing colliders when nothing moved.</summary>
+    internal long TransformChanges;
+
     public void RequestQuit() => QuitRequested = true;
 
     // ---- objects -------------------------------------------------------------------------

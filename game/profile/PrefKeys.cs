@@ -54,6 +54,23 @@ public static class PrefKeys
     public const string MoreGameImageLink = "MoreGameImageLink";
     public const string Version = "Version";
 
+    // Settings of the desktop game (the settings panel of the main menu writes them)
+    /// <summary>Integer, look speed in percent of the normal speed, 10 to 300; absent reads as 100.</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+    /// <summary>Integer flag: 1 turns the vertical look upside down.</summary>
+    public const string InvertLook = "InvertLook";
+    /// <summary>Integer, overall sound volume in percent, 0 to 100; absent reads as 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+    /// <summary>Integer flag: 1 for a full-screen window.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>String: "MouseKeyboard" (absent or anything else) or "Phone" for the aim pad, fire and zoom buttons and tilt.</summary>
+    public const string ControlScheme = "ControlScheme";
+
+    public const int DefaultMouseSensitivity = 100;
+    public const int DefaultMasterVolume = 100;
+    public const string SchemeMouseKeyboard = "MouseKeyboard";
+    public const string SchemePhone = "Phone";
+
     // Advertising
     public const string IsConsentYes = "isConsentYes";
     public const string TotalHints = "totalHints";
