@@ -82,6 +82,12 @@ public sealed class PlatformServices
     public ISettings Settings { get; set; } = new DictionarySettings();
     /// <summary>The persistent data folder; null when the run keeps nothing on disk.</summary>
     public string? DataFolder { get; set; }
+    public IDisplayAdNetwork DisplayAds { get; set; } = new NoDisplayAdNetwork();
+    public IVideoAdNetwork VideoAds { get; set; } = new NoVideoAdNetwork();
+    public ILocationAdNetwork LocationAds { get; set; } = new NoLocationAdNetwork();
+    public ISocialPlatform Social { get; set; } = new NoSocialPlatform();
+    /// <summary>The local date and time (screenshot names); tests fix it.</summary>
+    public Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
 }
 
 public sealed record FixedAppInfo(string Identifier, string Version) : IAppInfo;

@@ -1,7 +1,77 @@
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Mission;
+
 namespace Ridgeshot.Game.Scenes.Wiring;
 
 /// <summary>Adds the mission manager, spawning, health, pause, tutorial and HUD to the gameplay scene.</summary>
 public static class MissionWiring
 {
-    public static void Wire(GameplayScene scene) { _ = scene; }
+    /// <summary>Enough health that the drain alone outlasts the longest mission's clock.</summary>
+    public const float PlayerMaxHealth = 100f;
+
+    public static void Wire(GameplayScene scene)
+    {
+        var rt = scene.Runtime;
+        var manager = Require(scene.MissionManagerObject, nameof(GameplayScene.MissionManagerObject));
+        var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
+        var hud = MissionHud.Build(rt, canvas);
+
+        // The catalogue first: the manager's set-up reads the mission it chose.
+        manager.Add<MissionData>();
+
+        var pause = new PauseManager { pause_panel = hud.PausePanel };
+        var mission = new MissionManager
+        {
+            tutorial_panel = hud.TutorialPanel,
+            pause_script = pause,
+            missionTimeText = hud.Clock,
+            missionTargetsText = hud.Targets,
+            missionNoText = hud.MissionNumber,
+            popUpText = hud.PopUp,
+            coinsCurrencyText = hud.Coins,
+            missionObjectiveUIPanel = hud.ObjectivePanel,
+            defaultObjective = hud.DefaultObjective,
+            headShot = hud.HeadShot,
+            DontMissTargets = hud.DontMissTargets,
+            DontMissShots = hud.DontMissShots,
+            gameWonImage = hud.Won,
+            gameLostImage = hud.Lost,
+        };
+        manager.Add(mission);
+        manager.Add(pause);
+        manager.Add(new PlayerHealthManager { playerMaxHealth = PlayerMaxHealth, healthBar = hud.HealthBar });
+        manager.Add<AfterMissedFireHandler>();
+
+        hud.TutorialClose.OnClick(mission.hideTutorial);
+        hud.PauseButton.OnClick(pause.onPaused);
+        hud.Resume.OnClick(pause.onResumed);
+        hud.MainMenu.OnClick(pause.onMainMenu);
+
+        foreach (var point in scene.SpawnPoints)
+        {
+            point.Marker.Add(new EnemySpawner
+            {
+                Objectman = point.TierTemplates,
+                // Herds are never made from a separate template; the tier's own template stands in,
+                // so a tier with a template is a tier that spawns.
+                stagGroup = point.TierTemplates,
+                OnActive = true,
+                leftSideSpawner = point.LeftSide,
+            });
+        }
+
+        foreach (var volume in scene.EscapeVolumes) volume.Add<EscapeAreaDetector>();
+
+        scene.AnimalDecorators.Add(DecorateAnimal);
+    }
+
+    static void DecorateAnimal(SceneObject animal, AnimalInfo info)
+    {
+        if (info.InHerd) animal.Add<DeerMovement>();
+        else animal.Add<EnemyMovement>();
+    }
+
+    static SceneObject Require(SceneObject? value, string field) =>
+        value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
 }

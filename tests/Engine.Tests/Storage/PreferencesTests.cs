@@ -69,6 +69,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_file_is_treated_as_damaged_without_reading_it_whole()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, FilePreferences.FileName);
+        using (var f = File.Create(path)) f.SetLength(FilePreferences.MaxFileBytes + 1);
+        var log = new Log();
+        var p = new FilePreferences(dir, log);
+        Assert.False(p.HasKey("a"));
+        Assert.Equal(1, log.WarningCount);
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_logs_one_error_and_keeps_values_in_memory()
     {
         Directory.CreateDirectory(dir);

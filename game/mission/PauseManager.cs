@@ -1,0 +1,110 @@
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Input;
+using Ridgeshot.Game.Scenes;
+
+namespace Ridgeshot.Game.Mission;
+
+/// <summary>
+/// The pause controller of the gameplay scene: freezes and releases play through the time scale,
+/// switches the player's input off and on, owns the pause panel and serves the first-mission tutorial.
+/// </summary>
+public sealed class PauseManager : Behaviour
+{
+    public const string MainMenuScene = "MainMenu";
+
+    public bool gamePaused;
+    [Required] public SceneObject pause_panel = null!;
+    /// <summary>The touch input of the phone scheme; optional.</summary>
+    public Behaviour? fpsInputControllerMobile;
+    /// <summary>The mouse-and-keyboard input of the desktop; optional.</summary>
+    public Behaviour? fpsInputController;
+    public int value = 1;
+
+    bool touchScheme;
+
+    protected override void OnCreated()
+    {
+        touchScheme = Runtime.Shared<GameOptions>().TouchScheme;
+        if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
+        // On a phone the touch input drives the view; on the desktop the mouse and keyboard do.
+        if (fpsInputController != null) fpsInputController.Enabled = !touchScheme;
+        if (fpsInputControllerMobile != null) fpsInputControllerMobile.Enabled = touchScheme;
+        FreeCursor(false);
+    }
+
+    protected override void OnStarted() => StartRoutine(HoldPauseToFrameEnd());
+
+    protected override void OnFrame()
+    {
+        Time.TimeScale = value;
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            if (pause_panel.ActiveSelf) onResumed();
+            else onPaused();
+        }
+    }
+
+    public void onPaused()
+    {
+        gamePaused = true;
+        value = 0;
+        SetPlayerInput(false);
+        if (!pause_panel.ActiveSelf) pause_panel.SetActive(true);
+    }
+
+    public void onResumed()
+    {
+        value = 1;
+        gamePaused = false;
+        SetPlayerInput(true);
+        if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
+    }
+
+    public void onMainMenu()
+    {
+        value = 1;
+        // The menu has no pause controller to release a frozen clock.
+        Time.TimeScale = 1f;
+        Runtime.LoadScene(MainMenuScene);
+        AdRequest.ShowAddsIfAny(Runtime);
+    }
+
+    public void onPausedFromtutorial()
+    {
+        gamePaused = true;
+        value = 0;
+        SetPlayerInput(false);
+    }
+
+    public void onResumedFromtutorial()
+    {
+        gamePaused = false;
+        value = 1;
+        SetPlayerInput(true);
+    }
+
+    void SetPlayerInput(bool on)
+    {
+        var input = touchScheme ? fpsInputControllerMobile : fpsInputController;
+        if (input != null) input.Enabled = on;
+        FreeCursor(!on);
+    }
+
+    // While frozen the pointer must reach the panel's buttons; in play the desktop view owns the mouse.
+    void FreeCursor(bool free)
+    {
+        if (touchScheme) return;
+        Runtime.Input.CursorLocked = !free;
+        Runtime.Input.CursorVisible = free;
+    }
+
+    // Another writer of the time scale running after this frame step must not wake a paused game.
+    IEnumerator<Wait> HoldPauseToFrameEnd()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (value == 0) Time.TimeScale = 0f;
+        }
+    }
+}

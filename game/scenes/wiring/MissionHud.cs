@@ -1,0 +1,150 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.UI;
+
+namespace Ridgeshot.Game.Scenes.Wiring;
+
+/// <summary>The widgets of the mission HUD, the tutorial overlay and the pause panel, as built on the HUD canvas.</summary>
+public sealed class MissionHud
+{
+    public Text Clock = null!;
+    public Text Targets = null!;
+    public Text MissionNumber = null!;
+    public Text Coins = null!;
+    public Image ObjectivePanel = null!;
+    public Text PopUp = null!;
+    public Image DefaultObjective = null!, HeadShot = null!, DontMissTargets = null!, DontMissShots = null!;
+    public Image Won = null!, Lost = null!;
+    public Image HealthBar = null!;
+    public SceneObject TutorialPanel = null!;
+    public Button TutorialClose = null!;
+    public Button PauseButton = null!;
+    public SceneObject PausePanel = null!;
+    public Button Resume = null!, MainMenu = null!;
+
+    static readonly Vector2 TopLeft = new(0f, 0f), TopRight = new(1f, 0f), TopCenter = new(0.5f, 0f);
+    static readonly Vector2 Middle = new(0.5f, 0.5f), BottomLeft = new(0f, 1f);
+
+    /// <summary>Lays out the HUD under <paramref name="canvas"/>; the won, lost, tutorial and pause pictures start hidden.</summary>
+    public static MissionHud Build(Runtime rt, SceneObject canvas)
+    {
+        var hud = new MissionHud();
+        var panel = MissionHudArt.PanelBox();
+        var button = MissionHudArt.ButtonBox();
+
+        // The strip along the top: hits on the left, the clock in the middle, mission and coins on the right.
+        var targetsBox = ImageAt(rt, canvas, "TargetsBox", panel, TopLeft, new Vector2(20f, 16f), new Vector2(170f, 56f), new Vector2(0f, 0f));
+        Label(rt, targetsBox.Object, "TargetsLabel", "Hits", 16f, new Vector2(0f, -14f), new Vector2(150f, 20f));
+        hud.Targets = Label(rt, targetsBox.Object, "MissionTargetsText", "0/0", 26f, new Vector2(0f, 9f), new Vector2(150f, 30f));
+
+        var clockBox = ImageAt(rt, canvas, "ClockBox", panel, TopCenter, new Vector2(0f, 16f), new Vector2(170f, 56f), new Vector2(0.5f, 0f));
+        hud.Clock = Label(rt, clockBox.Object, "MissionTimeText", "00:00", 32f, Vector2.Zero, new Vector2(150f, 44f));
+
+        var missionBox = ImageAt(rt, canvas, "MissionBox", panel, TopRight, new Vector2(-100f, 16f), new Vector2(150f, 56f), new Vector2(1f, 0f));
+        Label(rt, missionBox.Object, "MissionLabel", "Mission", 16f, new Vector2(0f, -14f), new Vector2(130f, 20f));
+        hud.MissionNumber = Label(rt, missionBox.Object, "MissionNoText", "1", 26f, new Vector2(0f, 9f), new Vector2(130f, 30f));
+
+        var coinsBox = ImageAt(rt, canvas, "CoinsBox", panel, TopRight, new Vector2(-100f, 80f), new Vector2(150f, 36f), new Vector2(1f, 0f));
+        hud.Coins = Label(rt, coinsBox.Object, "CoinsCurrencyText", "Coins : 0", 18f, Vector2.Zero, new Vector2(140f, 30f));
+
+        // The objective pop-up under the clock: the rule's picture beside the target count and time.
+        hud.ObjectivePanel = ImageAt(rt, canvas, "MissionObjectivePanel", panel, TopCenter, new Vector2(0f, 86f), new Vector2(360f, 96f), new Vector2(0.5f, 0f));
+        var objective = hud.ObjectivePanel.Object;
+        hud.PopUp = Label(rt, objective, "PopUpText", "", 20f, new Vector2(40f, 0f), new Vector2(250f, 80f));
+        hud.PopUp.Style.Alignment = TextAlign.MiddleLeft;
+        hud.DefaultObjective = Picture(rt, objective, "DefaultObjective", MissionHudArt.DefaultObjective());
+        hud.HeadShot = Picture(rt, objective, "HeadShot", MissionHudArt.HeadShotObjective());
+        hud.DontMissTargets = Picture(rt, objective, "DontMissTargets", MissionHudArt.DontMissTargetsObjective());
+        hud.DontMissShots = Picture(rt, objective, "DontMissShots", MissionHudArt.DontMissShotsObjective());
+
+        hud.Won = Banner(rt, canvas, "GameWonImage", MissionHudArt.WonBanner(), "MISSION COMPLETE");
+        hud.Lost = Banner(rt, canvas, "GameLostImage", MissionHudArt.LostBanner(), "MISSION FAILED");
+
+        // Health at the bottom left: a dark track with the red fill over it.
+        var track = ImageAt(rt, canvas, "HealthTrack", MissionHudArt.Solid("hud_health_track", new Color(0.05f, 0.05f, 0.05f, 0.7f)),
+            BottomLeft, new Vector2(20f, -20f), new Vector2(260f, 22f), new Vector2(0f, 1f));
+        hud.HealthBar = ImageAt(rt, track.Object, "HealthBar", MissionHudArt.Solid("hud_health_fill", new Color(0.8f, 0.15f, 0.12f)),
+            new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(256f, 18f), new Vector2(0f, 0.5f));
+        hud.HealthBar.Method = FillMethod.Horizontal;
+        Label(rt, track.Object, "HealthLabel", "Health", 16f, new Vector2(0f, -22f), new Vector2(260f, 20f)).Style.Alignment = TextAlign.MiddleLeft;
+
+        hud.PauseButton = ButtonAt(rt, canvas, "PauseButton", button, "II", TopRight, new Vector2(-20f, 16f), new Vector2(64f, 56f), new Vector2(1f, 0f));
+
+        hud.TutorialPanel = BuildTutorial(rt, canvas, panel, button, hud);
+        hud.PausePanel = BuildPausePanel(rt, canvas, panel, button, hud);
+        return hud;
+    }
+
+    static SceneObject BuildTutorial(Runtime rt, SceneObject canvas, Texture panel, Texture button, MissionHud hud)
+    {
+        var box = ImageAt(rt, canvas, "TutorialPanel", panel, Middle, Vector2.Zero, new Vector2(620f, 380f), new Vector2(0.5f, 0.5f));
+        Label(rt, box.Object, "TutorialTitle", "How to hunt", 32f, new Vector2(0f, -140f), new Vector2(560f, 44f));
+        var body = Label(rt, box.Object, "TutorialText",
+            "Move the mouse to aim.\nLeft button: fire.   Right button: zoom the scope.\n" +
+            "Hit deer and lone animals on the head or body before the clock runs out.\n" +
+            "Animals that reach the ends of the valley escape.\nEscape pauses the hunt.",
+            20f, new Vector2(0f, 10f), new Vector2(560f, 220f));
+        body.Style.WordWrap = true;
+        hud.TutorialClose = ButtonAt(rt, box.Object, "TutorialClose", button, "Start hunting", new Vector2(0.5f, 1f),
+            new Vector2(0f, -24f), new Vector2(220f, 50f), new Vector2(0.5f, 1f));
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    static SceneObject BuildPausePanel(Runtime rt, SceneObject canvas, Texture panel, Texture button, MissionHud hud)
+    {
+        var box = ImageAt(rt, canvas, "PausePanel", panel, Middle, Vector2.Zero, new Vector2(360f, 280f), new Vector2(0.5f, 0.5f));
+        Label(rt, box.Object, "PauseTitle", "Paused", 34f, new Vector2(0f, -90f), new Vector2(300f, 44f));
+        hud.Resume = ButtonAt(rt, box.Object, "ResumeButton", button, "Resume", Middle, new Vector2(0f, -5f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
+        hud.MainMenu = ButtonAt(rt, box.Object, "MainMenuButton", button, "Main menu", Middle, new Vector2(0f, 75f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    // ---- widget helpers ------------------------------------------------------------------
+
+    static Image ImageAt(Runtime rt, SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var image = rt.Create(name, parent).Add<Image>();
+        image.Texture = texture;
+        image.Anchor(anchor, anchor);
+        image.Pivot = pivot;
+        image.Position = position;
+        image.Size = size;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    static Text Label(Runtime rt, SceneObject parent, string name, string value, float fontSize, Vector2 position, Vector2 size)
+    {
+        var text = rt.Create(name, parent).Add<Text>();
+        text.Value = value;
+        text.Style = new TextStyle { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = new Color(0.95f, 0.93f, 0.85f) };
+        text.Position = position;
+        text.Size = size;
+        return text;
+    }
+
+    static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture) =>
+        ImageAt(rt, parent, name, texture, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+
+    static Image Banner(Runtime rt, SceneObject canvas, string name, Texture texture, string caption)
+    {
+        var image = ImageAt(rt, canvas, name, texture, Middle, new Vector2(0f, -60f), new Vector2(480f, 150f), new Vector2(0.5f, 0.5f));
+        Label(rt, image.Object, name + "Caption", caption, 42f, Vector2.Zero, new Vector2(460f, 120f)).Style.Bold = true;
+        return image;
+    }
+
+    static Button ButtonAt(Runtime rt, SceneObject parent, string name, Texture texture, string caption, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var image = ImageAt(rt, parent, name, texture, anchor, position, size, pivot);
+        var b = image.Object.Add<Button>();
+        b.Anchor(anchor, anchor);
+        b.Pivot = pivot;
+        b.Position = position;
+        b.Size = size;
+        Label(rt, image.Object, name + "Caption", caption, 22f, Vector2.Zero, size);
+        return b;
+    }
+}
