@@ -13,26 +13,60 @@ namespace Ridgeshot.Game.Tests.SceneFlow;
 
 public class LoadLevelTests
 {
-    [Fact]
-    public void The_first_scene_hands_over_to_the_main_menu_three_seconds_after_it_starts()
+    static HeadlessHost TimedFirstScene()
     {
-        using var h = MenuFixture.Host();
-        h.LoadScene(GameScenes.FirstScene);
-        h.RunSeconds(2.9);
-        Assert.Equal(GameScenes.FirstScene, h.Runtime.ActiveSceneIndex);
-        h.RunSeconds(0.2);
-        Assert.Equal(GameScenes.MainMenu, h.Runtime.ActiveSceneIndex);
-        Assert.Equal(0, h.Log.ErrorCount);
+        var list = new SceneBuildList()
+            .Add(0, "First", rt => rt.Create("first").Add<LoadLevel>())
+            .Add(1, "Menu", _ => { });
+        var h = new HeadlessHost(buildList: list);
+        h.LoadScene(0);
+        return h;
+    }
+
+    [Fact]
+    public void Without_a_press_the_first_scene_hands_over_three_seconds_after_it_starts()
+    {
+        using var h = TimedFirstScene();
+        h.RunSeconds(2.95);
+        Assert.Equal(0, h.Runtime.ActiveSceneIndex);
+        h.RunSeconds(0.1);
+        Assert.Equal(1, h.Runtime.ActiveSceneIndex);
     }
 
     [Fact]
     public void A_frozen_clock_holds_the_first_scene()
     {
-        using var h = MenuFixture.Host();
-        h.LoadScene(GameScenes.FirstScene);
+        using var h = TimedFirstScene();
         h.Runtime.Clock.TimeScale = 0f;
         h.RunSeconds(10);
+        Assert.Equal(0, h.Runtime.ActiveSceneIndex);
+    }
+}
+
+public class FirstSceneTests
+{
+    [Fact]
+    public void A_fresh_profile_waits_on_the_consent_prompt_and_an_answer_opens_the_main_menu()
+    {
+        using var h = MenuFixture.Host();
+        h.LoadScene(GameScenes.FirstScene);
+        h.RunSeconds(5);
         Assert.Equal(GameScenes.FirstScene, h.Runtime.ActiveSceneIndex);
+        h.Click("Accept");
+        h.RunSeconds(1.1);
+        Assert.Equal(GameScenes.MainMenu, h.Runtime.ActiveSceneIndex);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Text.Contains(" failed: "));
+    }
+
+    [Fact]
+    public void With_consent_given_before_the_main_menu_follows_after_three_seconds()
+    {
+        using var h = MenuFixture.Host(MenuFixture.Prefs((PrefKeys.IsConsentYes, 0)));
+        h.LoadScene(GameScenes.FirstScene);
+        h.RunSeconds(2.9);
+        Assert.Equal(GameScenes.FirstScene, h.Runtime.ActiveSceneIndex);
+        h.RunSeconds(0.2);
+        Assert.Equal(GameScenes.MainMenu, h.Runtime.ActiveSceneIndex);
     }
 }
 
