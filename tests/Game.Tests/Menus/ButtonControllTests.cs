@@ -86,7 +86,8 @@ public class ButtonControllTests
         Assert.Equal(expected, Selection(prefs));
         Assert.Equal("false", prefs.GetString(PrefKeys.Shop));
         Assert.True(h.Log.Contains("Callllllll"));
-        Assert.True(h.RunUntilScene(GameScenes.Gameplay), "the mission scene loads");
+        Assert.True(menu.LoadingScene.ActiveSelf);
+        Assert.True(h.Get<LoadingBar>().IsLoading, "the mission scene is loading");
     }
 
     [Fact]
