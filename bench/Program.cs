@@ -7,6 +7,8 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
+        ["mission"] = MissionBench.Run,
     };
 
     public static int Main(string[] args)
