@@ -142,8 +142,9 @@ public sealed class SceneRenderer : IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
+                // One clear gives the horizon colour and the depth; the gradient is drawn above the horizon only.
+                ClearBackground(GpuCache.ToRaylib(settings.SkyHorizon));
                 DrawSky(settings, viewProj, eye, forward, vx, topY, vw, vh);
-                ClearDepthOnly();
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(GpuCache.ToRaylib(cam.Background));
@@ -262,7 +263,7 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>A vertical gradient from the sky's top colour to the horizon colour at the horizon line.</summary>
+    /// <summary>A vertical gradient from the sky's top colour down to the horizon colour at the horizon line (below it the clear colour shows).</summary>
     static void DrawSky(RenderSettings s, Matrix4x4 viewProj, Vector3 eye, Vector3 forward, int x, int y, int w, int h)
     {
         var top = GpuCache.ToRaylib(s.SkyTop);
@@ -284,7 +285,6 @@ public sealed class SceneRenderer : IDisposable
             RColor from = horizonY > y + h ? top : Lerp(horizon, top, Math.Clamp((horizonY - y) / span, 0f, 1f));
             DrawRectangleGradientV(x, y, w, hy - y, from, horizon);
         }
-        if (hy < y + h) DrawRectangle(x, hy, w, y + h - hy, horizon);
     }
 
     static RColor Lerp(RColor a, RColor b, float t) => new(
