@@ -107,6 +107,7 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath != null) captures.Add(Path.GetFullPath(screenshotPath));
         if (captures.Count > 0) WriteCaptures();
         EndDrawing();
+        gpu.EndFrame();
         FramesDrawn++;
         runtime.EndOfFrame();
     }
