@@ -14,6 +14,7 @@ namespace Ridgeshot.Desktop.Tests;
 /// The one test that opens a window inside the test process: real device input, injected through
 /// the library's automation events, goes through the window's input into the engine.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowInputTests
 {
     const uint KeyUp = 1, KeyDown = 2, MouseButtonUp = 5, MouseButtonDown = 6, MousePosition = 7;
