@@ -7,6 +7,9 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
+        ["mission"] = MissionBench.Run,
     };
 
     public static int Main(string[] args)
