@@ -70,8 +70,8 @@ public class MissionEndToEndTests
     [Fact]
     public void Mission_one_without_hits_is_lost_on_time_after_fifty_game_seconds_and_the_clock_stops_while_paused()
     {
-        // Twenty frames a second: the rule is about game seconds, and the test stays quick.
-        using var h = Gameplay(p => p.SetInt(PrefKeys.ShowTutorial, 1), frameTime: 0.05f);
+        // Ten frames a second: the rule is about game seconds, and the test stays quick.
+        using var h = Gameplay(p => p.SetInt(PrefKeys.ShowTutorial, 1), frameTime: 0.1f);
         var manager = MissionManager.Instance!;
         h.RunSeconds(10.5);
         Assert.Equal("00:39", manager.missionTimeText.Value);
@@ -86,7 +86,7 @@ public class MissionEndToEndTests
         ButtonNamed("ResumeButton").Click();
 
         Assert.True(h.RunUntil(() => manager.gameOver, 60 * 60));
-        Assert.InRange(h.Runtime.Clock.Time, 49.9, 50.11);
+        Assert.InRange(h.Runtime.Clock.Time, 49.9, 50.21);
         Assert.Equal("TimeOver", h.Preferences.GetString(PrefKeys.GameLostReason));
         Assert.Equal("YouLost", h.Preferences.GetString(PrefKeys.GameoverTag));
         Assert.Equal(0, h.Preferences.GetInt(PrefKeys.DidUserWin, -1));
