@@ -6,6 +6,7 @@ using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.Weapons;
 
@@ -82,6 +83,8 @@ public static class WeaponWiring
         wind.compassNeedle = hud.Needle;
         wind.WindSpeedText = hud.WindText;
         player.Add<MissionWind>();
+        // Idle unless the game was started with autoplay.
+        player.Add<DemoPlayer>();
 
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
