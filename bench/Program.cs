@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["shooting"] = ShootingBench.Run,
     };
 
     public static int Main(string[] args)

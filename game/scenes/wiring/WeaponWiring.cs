@@ -144,9 +144,10 @@ public static class WeaponWiring
     {
         var o = EffectTemplates.BulletModel(rt);
         o.Tag = BulletTag;
-        // The bullet finds its hits by its own rays; its collider must never bounce it off anything.
+        // The bullet finds its hits by its own rays: a collider of its own would only bounce it off things
+        // and cost every query a moved collider to bring up to date.
         var sphere = o.Get<SphereCollider>();
-        if (sphere != null) sphere.IsTrigger = true;
+        if (sphere != null) sphere.Enabled = false;
         var body = o.Add<RigidBody>();
         body.UseGravity = false;
         var bullet = o.Add<AS_Bullet>();
