@@ -57,7 +57,7 @@ public static class MainMenuBuilder
         controller.InGameMenu = null;
         settings.Object.SetActive(false);
 
-        if (rt.Shared<GameOptions>().Autoplay) canvas.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireMainMenu(rt, canvas);
     }
 
