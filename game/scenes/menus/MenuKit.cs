@@ -21,10 +21,10 @@ public static class MenuKit
     public static readonly Color PictureLight = new(0.78f, 0.8f, 0.74f, 0.9f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 
-    // A plain button is drawn dark with its colour as the outline; these are outline colours.
-    public static readonly Color ButtonNormal = new(0.62f, 0.68f, 0.6f);
-    public static readonly Color ButtonHover = new(1f, 0.92f, 0.75f);
-    public static readonly Color ButtonPressed = new(0.96f, 0.68f, 0.2f);
+    public static readonly Color ButtonNormal = new(0.2f, 0.25f, 0.21f, 0.96f);
+    public static readonly Color ButtonHover = new(0.33f, 0.41f, 0.34f, 1f);
+    public static readonly Color ButtonPressed = new(0.12f, 0.15f, 0.12f, 1f);
+    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.55f);
     public static readonly Color PrimaryNormal = new(0.93f, 0.62f, 0.15f);
     public static readonly Color PrimaryHover = new(1f, 0.74f, 0.3f);
     public static readonly Color PrimaryPressed = new(0.75f, 0.47f, 0.08f);
@@ -90,10 +90,11 @@ public static class MenuKit
             NormalColor = primary ? PrimaryNormal : ButtonNormal,
             HoverColor = primary ? PrimaryHover : ButtonHover,
             PressedColor = primary ? PrimaryPressed : ButtonPressed,
+            DisabledColor = ButtonDisabled,
         });
         b.OnClick(onClick);
-        // A primary button is a filled picture, tinted by the button's state colour.
-        if (primary) o.Add(new Image { Position = position, Size = size, Texture = MenuArt.Of(o.Runtime).Rounded, RaycastTarget = false });
+        // The button's face is a rounded picture tinted by the button's state colour.
+        o.Add(new Image { Position = position, Size = size, Texture = MenuArt.Of(o.Runtime).Rounded, RaycastTarget = false });
         var t = o.Runtime.Create(name + "Label", o).Add(new Text
         {
             AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, Value = label,
