@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Net;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Game.Promo;
@@ -11,7 +12,7 @@ namespace Ridgeshot.Game.Promo;
 /// more-games links, their picture addresses and the latest version. Also the sink of the bounce
 /// counters' statistics, which this build does not upload.
 /// </summary>
-public sealed class RemoteDataConnector : Behaviour
+public sealed class RemoteDataConnector : Behaviour, ICloudDataConnector
 {
     public string webServiceUrl = "";
     public string spreadsheetId = "";
@@ -119,10 +120,10 @@ public sealed class RemoteDataConnector : Behaviour
     }
 
     /// <summary>Statistics from the bounce counters; uploads are off in this build, so nothing is sent.</summary>
-    public void SaveDataOnTheCloud(string name, float magnitude)
+    public void SaveDataOnTheCloud(string name, float value)
     {
         if (!saveToGS) return;
-        _ = name; _ = magnitude;
+        _ = name; _ = value;
     }
 
     string BuildAddress(string? pass)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Promo;
+using Ridgeshot.Game.UI;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
@@ -33,7 +35,7 @@ public static class PromoWiring
         ads.VideoNetworkID = settings.Get(PromoSettings.VideoNetworkId);
         ads.moreGamesLink = settings.Get(PromoSettings.MoreGamesLink);
         ads.facebookLink = settings.Get(PromoSettings.FacebookLink);
-        ads.PrivacyPolicyLink = settings.Get(PromoSettings.PrivacyPolicyLink);
+        ads.PrivacyPolicyLink = MenuLinks.PrivacyPolicy(runtime);
         ads.adsConcentPopup = popup;
         ads.nextSceneName = "MainMenu";
         BindButton(popup, "Accept", ads.AcceptConsent);
@@ -75,7 +77,21 @@ public static class PromoWiring
     }
 
     /// <summary>The gameplay scene: the bounce counters report to the run's promotion connector, once they exist.</summary>
-    public static void WireGameplay(GameplayScene scene) { _ = scene; }
+    public static void WireGameplay(GameplayScene scene)
+    {
+        var runtime = scene.Runtime;
+        var connector = runtime.FindFirst<RemoteDataConnector>(includeInactive: true);
+        if (connector == null) return;
+        var counters = new List<BounceCounter>();
+        runtime.FindAll(counters, includeInactive: true);
+        foreach (var c in counters) c.conn ??= connector;
+        scene.AnimalDecorators.Add((animal, _) =>
+        {
+            var list = new List<BounceCounter>();
+            animal.GetAllInChildren(list, includeInactive: true);
+            foreach (var c in list) c.conn ??= connector;
+        });
+    }
 
     // ---- first scene ---------------------------------------------------------------------
 
@@ -159,7 +175,7 @@ public static class PromoWiring
         close.Get<Button>()!.OnClick(pager.Disable);
 
         var moreGames = panel.Object.Add<MoreGames>();
-        moreGames.publisherPage = runtime.Platform.Settings.Get(PromoSettings.PublisherPage);
+        moreGames.publisherPage = MenuLinks.DeveloperPage(runtime);
         store.Get<Button>()!.OnClick(moreGames.Clicked);
 
         // The pager is shown only with this run's downloaded pictures; without a network there is nothing to promote.
