@@ -128,6 +128,7 @@ public sealed class RemoteDataConnector : Behaviour, ICloudDataConnector
 
     string BuildAddress(string? pass)
     {
+        if (string.IsNullOrWhiteSpace(webServiceUrl)) return "";
         // Values are escaped so a configured id or password cannot change the query's shape.
         return webServiceUrl + "?ssid=" + Uri.EscapeDataString(spreadsheetId) + "&sheet=" + Uri.EscapeDataString(worksheetName) +
                "&pass=" + (pass == null ? "" : Uri.EscapeDataString(pass)) + "&action=GetData";
