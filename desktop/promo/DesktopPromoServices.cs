@@ -3,7 +3,7 @@ using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Desktop.Promo;
 
-/// <summary>Installs the desktop's house-ad networks, its local social profile and its share into the platform services.</summary>
+/// <summary>Installs the desktop's house-ad networks and its local social profile into the platform services.</summary>
 public static class DesktopPromoServices
 {
     /// <summary>"false" makes the local profile's sign-in fail.</summary>
@@ -21,7 +21,5 @@ public static class DesktopPromoServices
             platform.LocationAds = new HouseLocationAds(desk);
         }
         platform.Social = new LocalSocialProfile(settings.Get(SocialUserName, Environment.UserName), settings.GetFlag(SignInSucceeds, true));
-        // The desktop engineer's share, if one was installed first, is kept.
-        if (platform.Share is RecordingShare) platform.Share = new DesktopShare(platform);
     }
 }

@@ -143,14 +143,4 @@ public class HouseAdsTests : IDisposable
         Assert.Equal(succeeds, answer);
         Assert.Equal(succeeds, platform.Social.IsSignedIn);
     }
-
-    [Fact]
-    public void The_share_puts_the_text_on_the_clipboard_and_reveals_the_file()
-    {
-        var revealed = new List<string>();
-        var share = new DesktopShare(platform, p => { revealed.Add(p); return true; });
-        share.Share("https://store/x\n#hunt", "/data/shot.png");
-        Assert.Equal("https://store/x\n#hunt", ((RecordingClipboard)platform.Clipboard).Text);
-        Assert.Equal(new[] { "/data/shot.png" }, revealed);
-    }
 }

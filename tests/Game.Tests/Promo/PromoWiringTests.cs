@@ -4,7 +4,6 @@ using Ridgeshot.Engine.Platform;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Mission;
-using Mission = Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.Scenes.Wiring;
 using SkiaSharp;
@@ -53,7 +52,7 @@ public class PromoWiringTests : IDisposable
         Assert.NotNull(AddsManager.Instance);
 
         // The mission's ad request reaches the scheduler; with no network nothing is shown.
-        Mission.AdRequest.ShowAddsIfAny(host.Runtime);
+        global::Ridgeshot.Game.Mission.AdRequest.ShowAddsIfAny(host.Runtime);
         Assert.True(host.Log.Contains("Interstitial is not ready yet."));
     }
 
