@@ -38,7 +38,7 @@ public class PromoWiringTests : IDisposable
         host.LoadScene(0);
         host.Step();
         Assert.True(Named("AdsConsentPopup").ActiveSelf);
-        Named("Accept").Get<Button>()!.Click();
+        Named("AcceptConsent").Get<Button>()!.Click();
         host.RunSeconds(1.2);
         Assert.Equal("MainMenu", host.Runtime.ActiveSceneName);
         host.RunSeconds(9);
@@ -100,5 +100,20 @@ public class PromoWiringTests : IDisposable
         host.Build(rt => counter = rt.Create("Crate").Add<BounceCounter>());
         PromoWiring.WireGameplay(new Scenes.GameplayScene(host.Runtime));
         Assert.Same(host.Runtime.FindFirst<RemoteDataConnector>(), counter.conn);
+    }
+
+    [Fact]
+    public void The_real_first_scene_waits_for_consent_then_opens_the_main_menu()
+    {
+        using var game = new HeadlessHost(buildList: Scenes.GameScenes.CreateBuildList());
+        game.LoadScene(0);
+        game.RunSeconds(5);
+        Assert.Equal(0, game.Runtime.ActiveSceneIndex);
+        var accept = game.Runtime.FindByName("AcceptConsent")!.Get<Button>()!;
+        accept.Click();
+        game.RunSeconds(1.5);
+        Assert.Equal(1, game.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, game.Log.Count("scene loaded: 1"));
+        Assert.NotNull(game.Runtime.Instance<AddsManager>());
     }
 }
