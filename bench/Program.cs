@@ -6,6 +6,9 @@ public static class Program
     static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
+        ["mission"] = MissionBench.Run,
     };
 
     public static int Main(string[] args)
