@@ -19,7 +19,7 @@ public sealed class AddsShared
 /// banner, one interstitial and one rewarded video loaded, and at each ad moment shows the first
 /// interstitial any network has ready, in the order of that moment.
 /// </summary>
-public sealed class AddsManager : Behaviour, Mission.IInterstitialScheduler
+public sealed class AddsManager : Behaviour
 {
     public string BannerID = "";
     public string InterstitialID = "";

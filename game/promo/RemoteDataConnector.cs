@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Net;
-using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Game.Promo;
@@ -12,7 +11,7 @@ namespace Ridgeshot.Game.Promo;
 /// more-games links, their picture addresses and the latest version. Also the sink of the bounce
 /// counters' statistics, which this build does not upload.
 /// </summary>
-public sealed class RemoteDataConnector : Behaviour, ICloudDataConnector
+public sealed class RemoteDataConnector : Behaviour
 {
     public string webServiceUrl = "";
     public string spreadsheetId = "";

@@ -41,8 +41,8 @@ public static class PromoWiring
         ads.PrivacyPolicyLink = MenuLinks.PrivacyPolicy(runtime);
         ads.adsConcentPopup = popup;
         ads.nextSceneName = "MainMenu";
-        BindButton(popup, "AcceptConsent", ads.AcceptConsent);
-        BindButton(popup, "RejectConsent", ads.RejectConsent);
+        BindButton(popup, "Accept", ads.AcceptConsent);
+        BindButton(popup, "Reject", ads.RejectConsent);
 
         // Both feeds live for the whole run: the first scene is built once, so they fetch once.
         var promo = runtime.Create("MoreGameData");
@@ -110,8 +110,8 @@ public static class PromoWiring
         var body = Widget<Text>(runtime, panel.Object, "Body", new Vector2(0f, -20f), new Vector2(580f, 100f));
         body.Value = "Ads keep this game free. May our advertising partners use your data to show you ads that suit you? You can play either way.";
         body.Style = new TextStyle { FontSize = 22f, WordWrap = true, Alignment = TextAlign.MiddleCenter };
-        LabelledButton(runtime, panel.Object, "AcceptConsent", "Accept", new Vector2(-130f, 100f), primary: true);
-        LabelledButton(runtime, panel.Object, "RejectConsent", "No, thanks", new Vector2(130f, 100f));
+        LabelledButton(runtime, panel.Object, "Accept", "Accept", new Vector2(-130f, 100f), primary: true);
+        LabelledButton(runtime, panel.Object, "Reject", "No, thanks", new Vector2(130f, 100f));
         return popup;
     }
 

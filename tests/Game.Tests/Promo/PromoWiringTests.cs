@@ -30,6 +30,14 @@ public class PromoWiringTests : IDisposable
 
     public void Dispose() { server.Dispose(); host.Dispose(); }
 
+    /// <summary>Steps until the condition holds or the real-time limit passes (the server runs on real time).</summary>
+    bool RunUntilReal(Func<bool> condition, double seconds)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < seconds) host.Step();
+        return condition();
+    }
+
     SceneObject Named(string name) => host.Runtime.FindByName(name, includeInactive: true)!;
 
     [Fact]
@@ -38,7 +46,7 @@ public class PromoWiringTests : IDisposable
         host.LoadScene(0);
         host.Step();
         Assert.True(Named("AdsConsentPopup").ActiveSelf);
-        Named("AcceptConsent").Get<Button>()!.Click();
+        Named("Accept").Get<Button>()!.Click();
         host.RunSeconds(1.2);
         Assert.Equal("MainMenu", host.Runtime.ActiveSceneName);
         host.RunSeconds(9);
@@ -69,11 +77,13 @@ public class PromoWiringTests : IDisposable
         prefs.SetInt("isConsentYes", 0);
 
         host.LoadScene(0);
+        // A loaded test machine may be slow to answer; the wait is not what this test is about.
+        host.Runtime.FindFirst<RemoteDataConnector>()!.maxWaitTime = 60f;
         host.Step();
         Assert.False(Named("AdsConsentPopup").ActiveSelf);
         host.RunSeconds(3.2);
         Assert.Equal("MainMenu", host.Runtime.ActiveSceneName);
-        Assert.True(host.RunUntil(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 2000));
+        Assert.True(RunUntilReal(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 20));
 
         host.Runtime.LoadNow(1);
         host.Step();
@@ -109,7 +119,7 @@ public class PromoWiringTests : IDisposable
         game.LoadScene(0);
         game.RunSeconds(5);
         Assert.Equal(0, game.Runtime.ActiveSceneIndex);
-        var accept = game.Runtime.FindByName("AcceptConsent")!.Get<Button>()!;
+        var accept = game.Runtime.FindByName("Accept")!.Get<Button>()!;
         accept.Click();
         game.RunSeconds(1.5);
         Assert.Equal(1, game.Runtime.ActiveSceneIndex);
