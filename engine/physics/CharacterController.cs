@@ -154,7 +154,7 @@ public sealed class CharacterController : Collider
         var end = pos - Center;
         long before = world.TransformChanges;
         t.Position = end;
-        if (t.ChildCount == 0) world.MovedAlone(this, before);
+        world.MovedAlone(this, before);
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         return grounded;
     }
