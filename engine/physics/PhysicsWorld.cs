@@ -351,6 +351,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.registered || c.IsDestroyed || disposed) return;
         c.registered = true;
+        c.Transform.PhysicsRefs++;
+        seenChanges = -1; // what moved before it was tracked is picked up by the next pass
         c.slot = colliders.Count;
         colliders.Add(c);
         if (c is TerrainCollider t) terrains.Add(t);
@@ -362,6 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!c.registered) return;
         c.registered = false;
+        c.Transform.PhysicsRefs--;
         Detach(c);
         int last = colliders.Count - 1;
         if (c.slot >= 0 && c.slot <= last && colliders[c.slot] == c)
@@ -458,6 +461,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = w.CreateRigidBody();
         body.Tag = rb;
         rb.body = body;
+        rb.Transform.PhysicsRefs++;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = rb.Transform.Position;
         body.Orientation = rb.Transform.Rotation;
@@ -494,6 +498,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in scratch) Detach(c);
         if (world != null && !disposed) world.Remove(body);
         rb.body = null;
+        rb.Transform.PhysicsRefs--;
         int last = bodies.Count - 1;
         if (rb.slot >= 0 && rb.slot <= last && bodies[rb.slot] == rb)
         {
