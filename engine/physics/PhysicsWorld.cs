@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Rigid bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>Whether bodies on the two layers touch (default: every pair does). Queries ignore this.</summary>
+    /// <summary>Whether bodies on the two layers touch (default: every pair does). Queries ignore this. Pairs already touching keep their contact until they part.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0 to 31");

@@ -165,6 +165,27 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Layers_set_apart_do_not_touch_but_rays_still_see_both()
+    {
+        using var h = new HeadlessHost();
+        RigidBody debris = null!, crate = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 17, new Vector3(-8f, 0f, -8f));
+            var zone = Box(rt, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 0.2f, 3f), layer: 8);
+            Box(rt, "shelf", new Vector3(4f, 1f, 0f), new Vector3(3f, 0.2f, 3f), layer: 8);
+            debris = Crate(rt, "debris", new Vector3(0f, 2f, 0f)); debris.Object.Layer = 29;
+            crate = Crate(rt, "crate", new Vector3(4f, 2f, 0f));
+        });
+        h.Runtime.Physics.IgnoreLayerCollision(8, 29);
+        h.RunSeconds(2);
+        Assert.InRange(debris.Transform.Position.Y, 0.2f, 0.3f); // fell through the zone onto the ground
+        Assert.InRange(crate.Transform.Position.Y, 1.3f, 1.4f);  // rests on the shelf
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 5f, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal("zone", hit.Object.Name);
+    }
+
+    [Fact]
     public void The_same_inputs_give_the_same_positions()
     {
         static string Run()
