@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["mission"] = MissionBench.Run,
+        ["shooting"] = ShootingBench.Run,
     };
 
     public static int Main(string[] args)
