@@ -38,6 +38,8 @@ public sealed class Camera : Component
     public Color Background { get; set; } = Color.Black;
     /// <summary>Part of the window drawn into, in 0..1 of its width and height, origin bottom left.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+    /// <summary>Per layer, the distance beyond which objects of that layer are not drawn; 0 means the far plane.</summary>
+    public float[] LayerCullDistances { get; set; } = new float[32];
 }
 
 /// <summary>Look of the world: sun, ambient light, sky and fog. One per runtime, in <see cref="Runtime.Shared{T}"/>.</summary>

@@ -1,7 +1,184 @@
+using System.Numerics;
+using Ridgeshot.Engine.Audio;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.Physics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Controls;
+using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Weapons;
+
 namespace Ridgeshot.Game.Scenes.Wiring;
 
 /// <summary>Adds the rifles' behaviours, the rack and zoom controls, bullets, hit zones, damage and wind.</summary>
 public static class WeaponWiring
 {
-    public static void Wire(GameplayScene scene) { _ = scene; }
+    /// <summary>Head zones deal three times the damage and leave the head-shot corpse.</summary>
+    public const float HeadDamageMult = 3f;
+    public const int HeadSuffix = 2;
+    public const string BulletTag = "Bullet";
+
+    public static void Wire(GameplayScene scene)
+    {
+        var rt = scene.Runtime;
+        var player = Require(scene.Player, nameof(GameplayScene.Player));
+        var eye = Require(scene.LookCamera, nameof(GameplayScene.LookCamera));
+        var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
+        var camera = eye.Get<Camera>() ?? throw new SceneDataException($"bad scene data: object '{eye.Path}', LookCamera has no camera");
+
+        var sounds = GameContent.Sounds;
+        var impact = new Template("DustBurst", EffectTemplates.DustBurst);
+        var shell = ShellTemplate(sounds);
+        var crosshair = WeaponArt.Crosshair();
+        var scope = WeaponArt.Scope();
+
+        for (int i = 0; i < scene.Rifles.Count; i++)
+        {
+            var rifle = scene.Rifles[i];
+            var spec = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
+            var gun = rifle.Add<Gun>();
+            gun.Bullets = BulletTemplate(spec, impact);
+            gun.LifeTimeBullet = spec.LifeTimeBullet;
+            gun.Shell = shell;
+            gun.ShellSpawn = rifle.Transform.FindDescendant(RifleModel.CaseSpawnPoint);
+            gun.FireRate = spec.FireRate;
+            gun.KickPower = spec.KickPower;
+            gun.ZoomFOVLists = new List<float>(spec.ZoomFOVLists);
+            gun.CooldownTime = spec.CooldownTime;
+            gun.BoltTime = spec.BoltTime;
+            gun.HideGunWhileZooming = spec.HideGunWhileZooming;
+            gun.MouseSensitive = spec.MouseSensitive;
+            gun.SemiAuto = spec.SemiAuto;
+            gun.InfinityAmmo = spec.InfinityAmmo;
+            gun.BulletNum = spec.BulletNum;
+            gun.Spread = spec.Spread;
+            gun.Clip = spec.Clip;
+            gun.ClipSize = spec.ClipSize;
+            gun.AmmoPack = spec.AmmoPack;
+            gun.SoundGunFire = sounds.Shot;
+            gun.SoundBoltStart = sounds.BoltStart;
+            gun.SoundBoltEnd = sounds.BoltEnd;
+            gun.SoundReloadStart = sounds.ReloadStart;
+            gun.SoundReloadEnd = sounds.ReloadEnd;
+
+            var zoom = rifle.Add<WeaponZoom>();
+            zoom.CrosshairImg = crosshair;
+            zoom.CrosshairZoom = scope;
+            zoom.FPSCamera = camera;
+        }
+
+        // The rack sits on the player's body, where the desktop and phone controls find it.
+        var rack = player.Add<GunHanddle>();
+        rack.FPScamera = camera;
+
+        var hud = WeaponHud.Build(rt, canvas);
+        var zooming = player.Add<ScrollbarZooming>();
+        zooming.slider = hud.ZoomSlider.Object;
+        zooming.zoomingCrosshair = hud.ZoomCrosshair;
+        hud.ZoomSlider.OnValueChanged(_ => zooming.DoZoom());
+
+        var wind = player.Add<WindManager>();
+        wind.compassNeedle = hud.Needle;
+        wind.WindSpeedText = hud.WindText;
+        player.Add<MissionWind>();
+        // Idle unless the game was started with autoplay.
+        player.Add<DemoPlayer>();
+
+        var scores = rt.Create("ScoreManager").Add<ScoreManager>();
+        scores.Origin = WeaponHud.ScoreOrigin;
+
+        scene.AnimalDecorators.Add(DecorateAnimal);
+    }
+
+    /// <summary>Hit points, corpses and hit zones for every animal of the level.</summary>
+    static void DecorateAnimal(SceneObject animal, AnimalInfo info)
+    {
+        var damage = animal.Add<DamageManager>();
+        foreach (var corpse in AnimalTemplates.CorpsesFor(info)) damage.deadbody.Add(RagdollOf(corpse));
+
+        var sounds = GameContent.Sounds;
+        var blood = new Template("BloodBurst", EffectTemplates.BloodBurst);
+        var zones = new List<Collider>();
+        animal.GetAllInChildren(zones, includeInactive: true);
+        foreach (var collider in zones)
+        {
+            var o = collider.Object;
+            if (o == animal || o.Get<AS_BulletHiter>() != null) continue;
+            AS_BulletHiter zone;
+            if (o.Tag == AnimalTemplates.HeadTag)
+            {
+                // A reporting head zone: the mission counts a head shot, and the kill leaves the head-shot corpse.
+                var head = o.Add<Hit_Body>();
+                head.Suffix = HeadSuffix;
+                head.DamageMult = HeadDamageMult;
+                head.damageManage = damage;
+                zone = head;
+            }
+            else if (o.Tag == AnimalTemplates.BodyTag)
+            {
+                var body = o.Add<Hit_Body>();
+                body.damageManage = damage;
+                zone = body;
+            }
+            // Legs stop the bullet with a thud and a mark but neither count nor hurt.
+            else zone = o.Add<Hit_Normal>();
+            zone.RootObject = animal;
+            zone.DecayFX = blood;
+            zone.DecayDuration = 2f;
+            zone.Sounds.Add(sounds.HitFlesh);
+        }
+    }
+
+    /// <summary>The level's corpse with the rag-doll behaviours on it.</summary>
+    static Template RagdollOf(Template corpse) => new(corpse.Name, rt =>
+    {
+        var o = rt.Spawn(corpse);
+        o.Add<RagdollForce>();
+        o.Add<AS_RagdollReplace>();
+        return o;
+    });
+
+    static Template BulletTemplate(RifleSpec spec, Template impact) => new("Bullet", rt =>
+    {
+        var o = EffectTemplates.BulletModel(rt);
+        o.Tag = BulletTag;
+        // The bullet finds its hits by its own rays: a collider of its own would only bounce it off things
+        // and cost every query a moved collider to bring up to date.
+        var sphere = o.Get<SphereCollider>();
+        if (sphere != null) sphere.Enabled = false;
+        var body = o.Add<RigidBody>();
+        body.UseGravity = false;
+        var bullet = o.Add<AS_Bullet>();
+        bullet.Damage = spec.Damage;
+        bullet.MuzzleVelocity = spec.MuzzleVelocity;
+        bullet.ParticleHit = impact;
+        return o;
+    });
+
+    static Template ShellTemplate(GameSounds sounds) => new("Shell", rt =>
+    {
+        var o = EffectTemplates.CaseModel(rt);
+        o.Add<AudioSource>().Spatial = true;
+        var drop = o.Add<ShellDrop>();
+        drop.Sounds.Add(sounds.CaseDrop);
+        return o;
+    });
+
+    static SceneObject Require(SceneObject? value, string field) =>
+        value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
+
+    /// <summary>The mission starts with the scene: a wind is drawn then, once the rack has its rifle.</summary>
+    sealed class MissionWind : Behaviour
+    {
+        protected override void OnStarted()
+        {
+            var wind = Object.Get<WindManager>();
+            if (wind == null) return;
+            // The east wind the draw gives then shifts the shot a little instead of showing on the dial only.
+            wind.distanceScaleFactor = 1;
+            wind.CalculateWindDirection();
+        }
+    }
 }
