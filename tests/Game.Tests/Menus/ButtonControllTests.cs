@@ -194,6 +194,8 @@ public class ButtonControllTests
         Assert.Equal(1f, h.Get<ShopCarousel>().Shown);
         Assert.True(h.Find("GunCard2").ActiveSelf);
         Assert.False(h.Find("GunCard1").ActiveSelf);
+        Assert.True(h.Find("ShopRifle2").ActiveInHierarchy);
+        Assert.False(h.Find("ShopRifle1").ActiveSelf);
         Assert.Equal("2 / 6", h.Find("GunPage").Get<Engine.UI.Text>()!.Value);
 
         for (int i = 0; i < 6; i++) { h.Click("NextGunButton"); h.Run(2); if (menu.CurrentIndex == 5) break; }
