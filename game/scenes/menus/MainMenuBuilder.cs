@@ -32,7 +32,7 @@ public static class MainMenuBuilder
 
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         MenuCommon.Camera(rt);
         MenuCommon.Music(rt);
         MenuCommon.StageBackdrop(rt);

@@ -12,13 +12,17 @@ namespace Ridgeshot.Game.Scenes.Menus;
 public static class MenuCommon
 {
     /// <summary>
-    /// Menus always run in normal time: a mission left from its pause menu or in slow motion hands the
-    /// time scale over unchanged, and a frozen clock would stop every timed wait of the menu.
+    /// Menus run in normal time with a free cursor: a mission left from its pause menu or in slow
+    /// motion hands the time scale over unchanged (a frozen clock would stop every timed wait of the
+    /// menu), and its locked, hidden cursor would leave the player nothing to click with.
     /// </summary>
-    public static void NormalTime(Runtime rt)
+    public static void MenuMode(Runtime rt)
     {
         rt.Clock.TimeScale = 1f;
         rt.Clock.PhysicsStep = 0.02f;
+        Controls.MouseLock.MouseLocked = false;
+        rt.Input.CursorLocked = false;
+        rt.Input.CursorVisible = true;
     }
 
     public static SceneObject Camera(Runtime rt)

@@ -249,12 +249,18 @@ public class ButtonControllTests
         Assert.False(h.Find("PrivacyButton").Get<Engine.UI.Button>()!.Interactable);
     }
 
-    [Fact]
-    public void A_menu_reached_from_a_frozen_mission_runs_in_normal_time()
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.ResultScreen)]
+    public void A_menu_reached_from_a_frozen_mission_runs_in_normal_time_with_a_free_cursor(int scene)
     {
         using var h = MenuFixture.Host();
         h.Runtime.Clock.TimeScale = 0f;
-        h.LoadScene(GameScenes.MainMenu);
+        h.Runtime.Input.CursorLocked = true;
+        h.Runtime.Input.CursorVisible = false;
+        h.LoadScene(scene);
         Assert.Equal(1f, h.Runtime.Clock.TimeScale);
+        Assert.False(h.Runtime.Input.CursorLocked);
+        Assert.True(h.Runtime.Input.CursorVisible);
     }
 }
