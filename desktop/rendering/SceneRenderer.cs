@@ -16,7 +16,7 @@ namespace Ridgeshot.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
-    readonly StaticBatches statics = new();
+    readonly StaticBatches statics;
     readonly List<Ridgeshot.Engine.Graphics.Camera> cameras = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> staticList = new();
@@ -30,9 +30,10 @@ public sealed class SceneRenderer : IDisposable
     Texture2D whiteTexture;
     int locViewPos, locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity;
 
-    public SceneRenderer(GpuCache gpu)
+    public SceneRenderer(GpuCache gpu, Log? log = null)
     {
         this.gpu = gpu;
+        statics = new StaticBatches(log);
         lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
         unlit = LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
         if (!IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 is needed)");
