@@ -57,6 +57,8 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- figures of the last frame -------------------------------------------------------
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices sent to the card: on a software renderer the cost follows this.</summary>
+    public long VerticesDrawn { get; private set; }
     public int Culled { get; private set; }
     public int CamerasDrawn { get; private set; }
     public int StaticBatchCount => statics.All.Count;
@@ -64,7 +66,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera; with none, the window shows the sky colour of the settings.</summary>
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
-        DrawCalls = 0; Culled = 0; CamerasDrawn = 0;
+        DrawCalls = 0; Culled = 0; CamerasDrawn = 0; VerticesDrawn = 0;
         var settings = runtime.Shared<RenderSettings>();
         cameras.Clear();
         runtime.FindAll(cameras);
@@ -226,6 +228,7 @@ public sealed class SceneRenderer : IDisposable
         {
             DrawMesh(parts[i], m, matrix);
             DrawCalls++;
+            VerticesDrawn += parts[i].VertexCount;
         }
     }
 
