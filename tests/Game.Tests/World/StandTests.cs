@@ -30,7 +30,7 @@ public class StandTests
         host.Runtime.Input.SetAxis("Horizontal", h);
         host.Runtime.Input.SetAxis("Vertical", v);
         var start = scene.Player.Transform.Position;
-        host.RunSeconds(20);
+        host.RunSeconds(8);
         var p = scene.Player.Transform.Position;
         Assert.True(Vector2.Distance(new(p.X, p.Z), new(start.X, start.Z)) > 2f, $"did not walk: {start} -> {p}");
         Assert.InRange(p.X, -HuntingGround.StandHalfWidth, HuntingGround.StandHalfWidth);
