@@ -6,6 +6,7 @@ using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.UI;
 
 namespace Ridgeshot.Game.Scenes;
 
@@ -206,11 +207,13 @@ public static class HuntingGround
         a.Loop = true;
         a.Volume = 0.5f;
         a.PlayOnStart = true;
-        // The music source waits for whoever owns the music switch to start it.
+        // Quiet music under the hunt, silent while the player has switched music off.
         var music = rt.Create("Music", level);
         var m = music.Add<AudioSource>();
         m.Clip = sounds.Music;
         m.Loop = true;
-        m.Volume = 0.35f;
+        m.Volume = 0.3f;
+        m.PlayOnStart = true;
+        music.Add(new SoundOFf { Clip = m });
     }
 }
