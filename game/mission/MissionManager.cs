@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Promo;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
 
 namespace Ridgeshot.Game.Mission;
@@ -208,7 +209,7 @@ public sealed class MissionManager : Behaviour
         var prefs = Runtime.Preferences;
         if (gameoverTag == GameoverTag.YouWon)
         {
-            AdRequest.ShowAddsIfAny(Runtime);
+            AddsManager.Instance?.ShowAdds();
             if (data.isMissionCompleted)
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.True);
@@ -236,7 +237,7 @@ public sealed class MissionManager : Behaviour
             prefs.SetInt(PrefKeys.RestartMissionNum, data.missionNum);
             prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 0);
             gameLostImage.Object.SetActive(true);
-            AdRequest.ShowAddsIfAny(Runtime);
+            AddsManager.Instance?.ShowAdds();
         }
 
         prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));

@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Game.Controls;
+using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Game.Mission;
@@ -67,7 +68,7 @@ public sealed class PauseManager : Behaviour
         // The menu has no pause controller to release a frozen clock.
         Time.TimeScale = 1f;
         Runtime.LoadScene(MainMenuScene);
-        AdRequest.ShowAddsIfAny(Runtime);
+        AddsManager.Instance?.ShowAdds();
     }
 
     public void onPausedFromtutorial()
