@@ -1,7 +1,6 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
-using Ridgeshot.Game.Promo;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
 
 namespace Ridgeshot.Game.Mission;
@@ -209,7 +208,7 @@ public sealed class MissionManager : Behaviour
         var prefs = Runtime.Preferences;
         if (gameoverTag == GameoverTag.YouWon)
         {
-            AddsManager.Instance?.ShowAdds();
+            AdRequest.ShowAddsIfAny(Runtime);
             if (data.isMissionCompleted)
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.True);
@@ -237,7 +236,7 @@ public sealed class MissionManager : Behaviour
             prefs.SetInt(PrefKeys.RestartMissionNum, data.missionNum);
             prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 0);
             gameLostImage.Object.SetActive(true);
-            AddsManager.Instance?.ShowAdds();
+            AdRequest.ShowAddsIfAny(Runtime);
         }
 
         prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));

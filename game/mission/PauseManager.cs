@@ -1,7 +1,6 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Game.Controls;
-using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Game.Mission;
@@ -68,7 +67,7 @@ public sealed class PauseManager : Behaviour
         // The menu has no pause controller to release a frozen clock.
         Time.TimeScale = 1f;
         Runtime.LoadScene(MainMenuScene);
-        AddsManager.Instance?.ShowAdds();
+        AdRequest.ShowAddsIfAny(Runtime);
     }
 
     public void onPausedFromtutorial()
