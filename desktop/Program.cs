@@ -1,15 +1,132 @@
-using Ridgeshot.Engine.Hosting;
+using System.Globalization;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Storage;
+using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Desktop;
 
+/// <summary>
+/// The program users start. Exit codes: 0 a normal quit, 2 bad options, 3 bad scene data, 1 any
+/// other failure to start or run.
+/// </summary>
 public static class Program
 {
+    public const int ExitOk = 0, ExitFailed = 1, ExitBadOptions = 2, ExitBadSceneData = 3;
+
     public static int Main(string[] args)
     {
-        using var host = new HeadlessHost(buildList: GameScenes.CreateBuildList());
-        host.LoadScene(GameScenes.FirstScene);
-        host.Run(60);
-        return 0;
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Ridgeshot: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return ExitBadOptions;
+        }
+        if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return ExitOk; }
+        return Run(options);
+    }
+
+    static int Run(LaunchOptions options)
+    {
+        string folder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Ridgeshot: cannot use the data folder {folder}: {e.Message}");
+            return ExitFailed;
+        }
+
+        var log = new Log();
+        log.AddSink(static line => Console.WriteLine(line.ToString()));
+        using var logFile = new LogFile(folder, log);
+        var settings = DesktopSettings.Load(folder, log);
+        var preferences = new FilePreferences(folder, log);
+        var services = new GameWindowServices();
+        var platform = DesktopPlatform.Create(folder, settings, log, services);
+        var buildList = GameScenes.CreateBuildList();
+        DemoScene.Register(buildList);
+
+        var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
+        if (entry == null)
+        {
+            var names = string.Join(", ", buildList.Entries.Select(e => $"{e.Index} {e.Name}"));
+            Console.Error.WriteLine($"Ridgeshot: no scene '{options.Scene}'; the scenes are: {names}");
+            return ExitBadOptions;
+        }
+
+        // A window run varies unless a seed is given; a headless run is reproducible by default.
+        ulong seed = options.Seed ?? (options.Headless ? 1UL : (ulong)DateTime.UtcNow.Ticks);
+        IRealClock clock = options.Headless ? new ManualClock() : new WallClock();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            RealClock = clock,
+            Preferences = preferences,
+            Platform = platform,
+            BuildList = buildList,
+            Log = log,
+        });
+        var gameOptions = runtime.Shared<GameOptions>();
+        gameOptions.Autoplay = options.Autoplay;
+        gameOptions.TouchScheme = options.Touch;
+        runtime.Input.ScreenWidth = options.Width;
+        runtime.Input.ScreenHeight = options.Height;
+        log.Info($"Ridgeshot {platform.App.Version}: data folder {folder}, seed {seed}, scene {entry.Index} {entry.Name}{(options.Headless ? ", headless" : "")}");
+
+        try
+        {
+            if (options.Headless) RunHeadless(runtime, (ManualClock)clock, entry, options.Frames);
+            else
+            {
+                using var window = new GameWindow(runtime, services, options.Width, options.Height, options.Touch);
+                runtime.LoadNow(entry);
+                window.Run(options.Frames, options.ScreenshotPath);
+            }
+        }
+        catch (SceneDataException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine("Ridgeshot: " + e.Message);
+            return ExitBadSceneData;
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("window", StringComparison.Ordinal) || e.Message.Contains("shader", StringComparison.Ordinal))
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine("Ridgeshot: " + e.Message);
+            return ExitFailed;
+        }
+        finally
+        {
+            preferences.Flush();
+        }
+        log.Info("quit");
+        return ExitOk;
+    }
+
+    internal static SceneEntry? FindScene(SceneBuildList list, string scene)
+    {
+        if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) return list.Find(index);
+        return list.Find(scene);
+    }
+
+    /// <summary>The game loop without a window: a fixed 1/60 s frame, real time advancing by the same step.</summary>
+    static void RunHeadless(Runtime runtime, ManualClock clock, SceneEntry entry, int frames)
+    {
+        const float step = 1f / 60f;
+        var overlay = new Overlay { ScreenWidth = runtime.Input.ScreenWidth, ScreenHeight = runtime.Input.ScreenHeight };
+        var played = new List<Ridgeshot.Engine.Audio.PlayedSound>();
+        runtime.LoadNow(entry);
+        for (int i = 0; frames <= 0 || i < frames; i++)
+        {
+            if (runtime.QuitRequested) break;
+            clock.Advance(step);
+            runtime.Frame(step);
+            played.Clear();
+            runtime.Audio.TakeStarted(played);
+            overlay.BeginFrame();
+            runtime.DrawOverlay(overlay);
+            runtime.EndOfFrame();
+        }
     }
 }

@@ -34,6 +34,8 @@ public sealed class AudioSystem
 
     internal void Started(PlayedSound s)
     {
+        // Nobody takes the started sounds in a headless run: keep the backlog bounded.
+        if (pending.Count >= 256) pending.RemoveAt(0);
         pending.Add(s);
         history.Add(s);
         if (history.Count > 1000) history.RemoveRange(0, history.Count - 1000);

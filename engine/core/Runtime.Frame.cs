@@ -9,8 +9,9 @@ public sealed partial class Runtime
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
     /// <summary>
-    /// Steps 1 to 5 of a frame: started hooks, the physics steps due, frame hooks, routines and
-    /// scheduled calls, then due destructions and a requested scene load. The backend then draws and
+    /// Steps 1 to 5 of a frame: started hooks, the physics steps due, the widget system (layout and
+    /// pointer: clicks, slider and scroll-view drags), frame hooks, routines and scheduled calls, then
+    /// due destructions and a requested scene load. The backend then draws and
     /// calls <see cref="DrawOverlay"/> and <see cref="EndOfFrame"/>.
     /// </summary>
     public void Frame(float unscaledDelta)
@@ -25,6 +26,9 @@ public sealed partial class Runtime
 
             RunStarts();
             RunPhysicsSteps();
+            // Widgets go just before the frame hooks, so a click handler and the behaviours see one frame.
+            try { Ui.Update(); }
+            catch (Exception e) { Log.Error($"widgets: {e.GetType().Name}: {e.Message}"); }
             CompactHooks();
             int n = frameHooks.Count;
             for (int i = 0; i < n; i++)

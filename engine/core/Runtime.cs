@@ -58,6 +58,7 @@ public sealed partial class Runtime : IDisposable
         Input = new InputState();
         Audio = new AudioSystem();
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
         current = this;
     }
 
@@ -74,6 +75,8 @@ public sealed partial class Runtime : IDisposable
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Widget layout and pointer dispatch; runs each frame just before the frame hooks.</summary>
+    public UiSystem Ui { get; }
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
@@ -82,6 +85,9 @@ public sealed partial class Runtime : IDisposable
     public event Action<SceneEntry>? SceneLoaded;
 
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Counts transform changes in this run, so physics can skip re-syncing colliders when nothing moved.</summary>
+    internal long TransformChanges;
 
     public void RequestQuit() => QuitRequested = true;
 

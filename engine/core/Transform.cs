@@ -136,6 +136,7 @@ public sealed class Transform
     void Touch()
     {
         Version++;
+        Object.Runtime.TransformChanges++;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

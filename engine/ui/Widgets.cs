@@ -35,6 +35,13 @@ public abstract class Widget : Component
 
     /// <summary>Screen rectangle from the last layout (pixels, origin top left).</summary>
     public Rect ScreenRect { get; internal set; }
+    /// <summary>Pixels per reference unit at the last layout; text sizes are multiplied by it.</summary>
+    public float LayoutScale { get; internal set; } = 1f;
+    /// <summary>The part of the screen this widget may show in (its scroll view's window); the whole screen otherwise.</summary>
+    public Rect ClipRect { get; internal set; } = new(0, 0, float.MaxValue, float.MaxValue);
+
+    /// <summary>Whether a point (pixels, origin top left) is on the visible part of this widget.</summary>
+    public bool HitBy(Vector2 point) => ScreenRect.Contains(point) && ClipRect.Contains(point);
 
     public void Anchor(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
 
@@ -51,6 +58,7 @@ public abstract class Widget : Component
         float py = ay0 + (ay1 - ay0) * Pivot.Y + Position.Y * scale;
         var r = new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
         ScreenRect = r;
+        LayoutScale = scale;
         return r;
     }
 }
@@ -171,7 +179,14 @@ public sealed class ScrollView : Widget
     public event Action<PointerEvent>? Drag;
     public event Action<PointerEvent>? EndDrag;
 
-    internal void RaiseBeginDrag(PointerEvent e) { Dragging = true; BeginDrag?.Invoke(e); }
-    internal void RaiseDrag(PointerEvent e) => Drag?.Invoke(e);
-    internal void RaiseEndDrag(PointerEvent e) { Dragging = false; EndDrag?.Invoke(e); }
+    internal void RaiseBeginDrag(PointerEvent e) { Dragging = true; Raise(BeginDrag, e, "begin drag"); }
+    internal void RaiseDrag(PointerEvent e) => Raise(Drag, e, "drag");
+    internal void RaiseEndDrag(PointerEvent e) { Dragging = false; Raise(EndDrag, e, "end drag"); }
+
+    void Raise(Action<PointerEvent>? handlers, PointerEvent e, string what)
+    {
+        if (handlers == null) return;
+        try { handlers(e); }
+        catch (Exception ex) { Runtime.Log.Error($"{Object.Path} (ScrollView) {what} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
 }

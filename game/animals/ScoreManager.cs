@@ -14,6 +14,8 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
     public float timeTemp;
     public bool showdistance;
     public int scorePlus;
+    /// <summary>Where the score and best labels start, in pixels; the scene moves them clear of its own HUD.</summary>
+    public System.Numerics.Vector2 Origin;
 
     readonly TextStyle ownStyle = new();
     int shownScore = -1, shownBest = -1, shownLast = -1, shownPlus = -1;
@@ -54,10 +56,10 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
 
         style.FontSize = 35f;
         style.Alignment = TextAlign.MiddleLeft;
-        overlay.Label(new Rect(20, 20, 300, 40), scoreText, Snapshot(style));
+        overlay.Label(new Rect(Origin.X + 20, Origin.Y + 20, 300, 40), scoreText, Snapshot(style));
 
         style.FontSize = 20f;
-        overlay.Label(new Rect(20, 60, 300, 40), bestText, Snapshot(style));
+        overlay.Label(new Rect(Origin.X + 20, Origin.Y + 60, 300, 40), bestText, Snapshot(style));
 
         if (showdistance)
         {

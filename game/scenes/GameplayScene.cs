@@ -35,6 +35,8 @@ public sealed class GameplayScene
     /// <summary>Tagged "MissionManager": where the mission manager sits.</summary>
     public SceneObject MissionManagerObject { get; set; } = null!;
     public List<SpawnPointInfo> SpawnPoints { get; } = new();
+    /// <summary>A deer-herd template per animal tier 0 to 3, for the spawn points' herd slots.</summary>
+    public List<Template> HerdTemplates { get; } = new();
     /// <summary>Triggers on layer 2 at both ends of the valley.</summary>
     public List<SceneObject> EscapeVolumes { get; } = new();
 

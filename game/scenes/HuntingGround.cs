@@ -1,7 +1,213 @@
+using System.Numerics;
+using Ridgeshot.Engine.Audio;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.Physics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Scenes.Level;
+
 namespace Ridgeshot.Game.Scenes;
 
 /// <summary>The level: terrain, trees, rocks, spawn points, escape volumes, the player's rig and the HUD canvas.</summary>
 public static class HuntingGround
 {
-    public static void Build(GameplayScene scene) { _ = scene; }
+    /// <summary>Where the player stands on the ridge, looking along +z over the valley.</summary>
+    public static readonly Vector2 Stand = new(0f, 0f);
+    /// <summary>Half the size of the stand the invisible bounds keep the player in (x, z).</summary>
+    public static readonly Vector2 StandHalfSize = new(30f, 9f);
+    public const float SpawnMarkerLift = 3f;
+    public const float EscapeX = 335f;
+
+    /// <summary>Spawn points (x, z): the left side sends animals along +x, the right side along -x.</summary>
+    static readonly (float x, float z, bool left, bool herd)[] SpawnSpots =
+    {
+        (-170f, 90f, true, false), (-250f, 165f, true, true), (-225f, 250f, true, false), (-285f, 345f, true, true),
+        (175f, 105f, false, true), (255f, 190f, false, false), (230f, 290f, false, true), (280f, 370f, false, false),
+    };
+
+    /// <summary>Footprint of a spawn point (its x and z scale).</summary>
+    static readonly Vector3 SpawnFootprint = new(10f, 1f, 6f);
+
+    public static void Build(GameplayScene scene)
+    {
+        var rt = scene.Runtime;
+        var terrain = GameContent.Terrain;
+        var level = rt.Create("Level");
+        scene.Level = level;
+
+        SetTheSky(rt);
+        LayTheGround(scene, level, terrain);
+        PlantTheTrees(rt, level, terrain);
+        ScatterTheRocks(rt, level, terrain);
+        KeepThePlayerOnTheRidge(rt, level);
+
+        var manager = rt.Create("MissionManager");
+        manager.Tag = "MissionManager";
+        scene.MissionManagerObject = manager;
+
+        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(AnimalTemplates.Herd(scene, tier));
+        var lone = new Template[4];
+        for (int tier = 0; tier < 4; tier++) lone[tier] = AnimalTemplates.Lone(scene, tier);
+        PutTheSpawnPoints(scene, level, lone);
+        PutTheEscapeVolumes(scene, level);
+
+        float standY = GroundShape.Height(Stand.X, Stand.Y);
+        PlayerRig.Build(scene, new Vector3(Stand.X, standY + 0.05f, Stand.Y), facingYaw: 0f);
+
+        AddTheSounds(rt, level);
+
+        var hud = rt.Create("HudCanvas");
+        hud.Add<Canvas>();
+        scene.HudCanvas = hud;
+    }
+
+    static void SetTheSky(Runtime rt)
+    {
+        var look = rt.Shared<RenderSettings>();
+        // Late-morning sun behind the player's shoulder, so the slopes across the valley are lit.
+        look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
+        look.SunColor = new Color(1f, 0.95f, 0.84f);
+        look.Ambient = new Color(0.42f, 0.45f, 0.5f);
+        look.SkyTop = new Color(0.32f, 0.52f, 0.82f);
+        look.SkyHorizon = new Color(0.74f, 0.8f, 0.86f);
+        look.FogColor = new Color(0.72f, 0.78f, 0.84f);
+        // About a tenth fogged at 200 units and half at 450: the far hills fade into haze.
+        look.FogDensity = 0.0018f;
+    }
+
+    static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain)
+    {
+        var rt = scene.Runtime;
+        var ground = rt.Create("Terrain", level);
+        ground.Tag = "scene";
+        var grid = terrain.CreateGrid();
+        ground.Add<TerrainCollider>().Grid = grid;
+        scene.Ground = grid;
+        foreach (var chunk in terrain.Chunks)
+        {
+            var part = rt.Create(chunk.Name, ground);
+            var r = part.Add<MeshRenderer>();
+            r.Mesh = chunk;
+            r.Static = true;
+        }
+    }
+
+    static void PlantTheTrees(Runtime rt, SceneObject level, TerrainContent terrain)
+    {
+        var trees = rt.Create("Trees", level);
+        foreach (var mesh in terrain.TreeChunks)
+        {
+            var part = rt.Create(mesh.Name, trees);
+            var r = part.Add<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Static = true;
+        }
+        // The drawn woods are merged meshes; each trunk still has its own collider to stop bullets.
+        foreach (var t in terrain.Trees)
+        {
+            var trunk = rt.Create("Tree", trees);
+            trunk.Tag = "scene";
+            trunk.Transform.LocalPosition = t.Position;
+            var c = trunk.Add<CapsuleCollider>();
+            c.Radius = PropModels.TrunkRadius * t.Scale;
+            c.Height = 7f * t.Scale;
+            c.Center = new Vector3(0f, 3.5f * t.Scale, 0f);
+        }
+    }
+
+    static void ScatterTheRocks(Runtime rt, SceneObject level, TerrainContent terrain)
+    {
+        var rocks = rt.Create("Rocks", level);
+        var r = rocks.Add<MeshRenderer>();
+        r.Mesh = terrain.RockMesh;
+        r.Static = true;
+        foreach (var p in terrain.Rocks)
+        {
+            var rock = rt.Create("Rock", rocks);
+            rock.Tag = "scene";
+            rock.Transform.LocalPosition = p.Position;
+            var c = rock.Add<SphereCollider>();
+            c.Radius = 0.85f * p.Scale;
+            c.Center = new Vector3(0f, 0.3f * p.Scale, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Four invisible walls around the stand. They sit on layer 2, which rays skip, so they stop the
+    /// player's capsule but never a bullet or a spawn point's ground ray.
+    /// </summary>
+    static void KeepThePlayerOnTheRidge(Runtime rt, SceneObject level)
+    {
+        var bounds = rt.Create("StandBounds", level);
+        float y = GroundShape.Height(Stand.X, Stand.Y);
+        const float height = 30f, thick = 2f;
+        var hx = StandHalfSize.X; var hz = StandHalfSize.Y;
+        (Vector3 at, Vector3 size)[] walls =
+        {
+            (new(Stand.X, y, Stand.Y + hz + thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
+            (new(Stand.X, y, Stand.Y - hz - thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
+            (new(Stand.X + hx + thick * 0.5f, y, Stand.Y), new(thick, height, hz * 2f)),
+            (new(Stand.X - hx - thick * 0.5f, y, Stand.Y), new(thick, height, hz * 2f)),
+        };
+        foreach (var (at, size) in walls)
+        {
+            var wall = rt.Create("Bound", bounds);
+            wall.Layer = Layers.IgnoreRaycast;
+            wall.Transform.LocalPosition = at;
+            wall.Add<BoxCollider>().Size = size;
+        }
+    }
+
+    static void PutTheSpawnPoints(GameplayScene scene, SceneObject level, Template[] lone)
+    {
+        var rt = scene.Runtime;
+        var group = rt.Create("SpawnPoints", level);
+        for (int i = 0; i < SpawnSpots.Length; i++)
+        {
+            var (x, z, left, herd) = SpawnSpots[i];
+            // Markers float a little above the ground so the downward ray of a spawn finds the ground.
+            var marker = rt.Create($"SpawnPoint{i + 1}", group);
+            marker.Transform.LocalPosition = new Vector3(x, GroundShape.Height(x, z) + SpawnMarkerLift, z);
+            marker.Transform.LocalScale = SpawnFootprint;
+            var templates = herd ? scene.HerdTemplates.ToArray() : (Template[])lone.Clone();
+            scene.SpawnPoints.Add(new SpawnPointInfo(marker, left, templates));
+        }
+    }
+
+    /// <summary>Trigger volumes across both ends of the valley; animals that walk out of them have escaped.</summary>
+    static void PutTheEscapeVolumes(GameplayScene scene, SceneObject level)
+    {
+        var rt = scene.Runtime;
+        var group = rt.Create("EscapeVolumes", level);
+        const float width = 20f, minZ = 20f, maxZ = 480f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * EscapeX;
+            var volume = rt.Create(side < 0 ? "EscapeWest" : "EscapeEast", group);
+            volume.Layer = Layers.IgnoreRaycast;
+            volume.Transform.LocalPosition = new Vector3(x, 40f, (minZ + maxZ) * 0.5f);
+            var box = volume.Add<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(width, 200f, maxZ - minZ);
+            scene.EscapeVolumes.Add(volume);
+        }
+    }
+
+    static void AddTheSounds(Runtime rt, SceneObject level)
+    {
+        var sounds = GameContent.Sounds;
+        var ambient = rt.Create("Ambience", level);
+        var a = ambient.Add<AudioSource>();
+        a.Clip = sounds.Ambient;
+        a.Loop = true;
+        a.Volume = 0.5f;
+        a.PlayOnStart = true;
+        // The music source waits for whoever owns the music switch to start it.
+        var music = rt.Create("Music", level);
+        var m = music.Add<AudioSource>();
+        m.Clip = sounds.Music;
+        m.Loop = true;
+        m.Volume = 0.35f;
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Mission;
 
 namespace Ridgeshot.Game.Weapons;
 
@@ -9,20 +11,22 @@ namespace Ridgeshot.Game.Weapons;
 /// </summary>
 public static class ShotReports
 {
+    /// <summary>A bullet struck scenery: the mission counts the miss and lone animals near the point take fright.</summary>
     public static void ShotMissed(Runtime runtime, Vector3 hitPoint)
     {
-        _ = runtime; _ = hitPoint;
+        runtime.Instance<MissionManager>()?.ShotMissed();
+        AfterMissedFireHandler.MarkMissed(hitPoint);
     }
 
-    public static bool HasMissionManager(Runtime runtime) { _ = runtime; return false; }
+    public static bool HasMissionManager(Runtime runtime) => runtime.Instance<MissionManager>() != null;
 
-    public static void EnemyGotShot(Runtime runtime, SceneObject? enemy, bool headShot)
-    {
-        _ = runtime; _ = enemy; _ = headShot;
-    }
+    public static void EnemyGotShot(Runtime runtime, SceneObject? enemy, bool headShot) =>
+        runtime.Instance<MissionManager>()?.EnemyGotShot(enemy, headShot);
 
+    /// <summary>The herd alarm: every active deer of the group is told to run.</summary>
     public static void OneDeerShot(Runtime runtime, string groupTag)
     {
-        _ = runtime; _ = groupTag;
+        _ = runtime;
+        DeerMovement.OneDeerShot(groupTag);
     }
 }

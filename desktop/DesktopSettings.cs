@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text.Json;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Platform;
+
+namespace Ridgeshot.Desktop;
+
+/// <summary>
+/// The build's configuration from <c>settings.json</c> in the data folder: one JSON object of
+/// names to strings, numbers or true/false (nested objects give dotted names). A missing file means
+/// the built-in defaults, which need no network; a damaged file is logged and the defaults are used.
+/// Values are never written to the log: the file holds the web service's password.
+/// </summary>
+public sealed class DesktopSettings : ISettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Names every build knows, with their built-in values.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["appId"] = "com.ridgeshot.game",
+        ["appVersion"] = "1.0",
+        ["ads"] = "true",
+        ["webServiceUrl"] = "",
+        ["spreadsheetId"] = "",
+        ["worksheetName"] = "",
+        ["webServicePassword"] = "",
+        ["ratingFeedUrls"] = "",
+        ["storeUrl"] = "",
+        ["privacyPolicyUrl"] = "",
+        ["developerUrl"] = "",
+        ["socialUrl"] = "",
+        ["signInSucceeds"] = "true",
+    };
+
+    readonly Dictionary<string, string> values = new(Defaults, StringComparer.Ordinal);
+
+    public string? SourcePath { get; private set; }
+
+    public string Get(string name, string defaultValue = "") => values.TryGetValue(name, out var v) ? v : defaultValue;
+
+    public bool GetFlag(string name, bool defaultValue = false)
+    {
+        if (!values.TryGetValue(name, out var v)) return defaultValue;
+        if (v.Equals("true", StringComparison.OrdinalIgnoreCase) || v == "1") return true;
+        if (v.Equals("false", StringComparison.OrdinalIgnoreCase) || v == "0") return false;
+        return defaultValue;
+    }
+
+    public IEnumerable<string> Names => values.Keys;
+
+    /// <summary>Reads the file in <paramref name="folder"/>; never throws.</summary>
+    public static DesktopSettings Load(string folder, Log log)
+    {
+        var s = new DesktopSettings();
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) return s;
+        s.SourcePath = path;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"settings: {path} is not a JSON object; using the built-in settings");
+                return new DesktopSettings();
+            }
+            var read = new Dictionary<string, string>(StringComparer.Ordinal);
+            Flatten(doc.RootElement, "", read);
+            foreach (var (k, v) in read) s.values[k] = v;
+            log.Info($"settings: read {read.Count} values from {path}");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The parser's message can quote the file; the file can hold a password.
+            log.Warning($"settings: cannot read {path} ({e.GetType().Name}); using the built-in settings");
+            return new DesktopSettings { SourcePath = path };
+        }
+        return s;
+    }
+
+    static void Flatten(JsonElement e, string prefix, Dictionary<string, string> into)
+    {
+        foreach (var p in e.EnumerateObject())
+        {
+            string name = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
+            switch (p.Value.ValueKind)
+            {
+                case JsonValueKind.Object: Flatten(p.Value, name, into); break;
+                case JsonValueKind.String: into[name] = p.Value.GetString() ?? ""; break;
+                case JsonValueKind.True: into[name] = "true"; break;
+                case JsonValueKind.False: into[name] = "false"; break;
+                case JsonValueKind.Number: into[name] = p.Value.GetRawText(); break;
+                case JsonValueKind.Array:
+                {
+                    // A list becomes the comma-separated text the game splits.
+                    var parts = new List<string>();
+                    foreach (var item in p.Value.EnumerateArray())
+                        parts.Add(item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : item.GetRawText());
+                    into[name] = string.Join(",", parts);
+                    break;
+                }
+                default: into[name] = ""; break;
+            }
+        }
+    }
+
+    internal void Set(string name, string value) => values[name] = value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeshot.Engine.Input;
+using static Raylib_cs.Raylib;
+using Key = Ridgeshot.Engine.Input.Key;
+using EMouse = Ridgeshot.Engine.Input.MouseButton;
+
+namespace Ridgeshot.Desktop;
+
+/// <summary>
+/// Reads the keyboard, the mouse and any touch screen into the engine's input state once a frame,
+/// before the frame runs. In the phone scheme the left mouse button is one finger and the arrow keys
+/// tilt the device.
+/// </summary>
+public sealed class DeviceInput
+{
+    static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
+
+    readonly InputBindings bindings = new();
+    readonly TouchTracker touches = new();
+    bool cursorLocked;
+    int settleFrames = 2;
+
+    public DeviceInput(bool touchScheme) { TouchScheme = touchScheme; }
+
+    public bool TouchScheme { get; }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.Add((Key.Space, KeyboardKey.Space)); list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Escape, KeyboardKey.Escape)); list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift)); list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl)); list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt)); list.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        list.Add((Key.Up, KeyboardKey.Up)); list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Left, KeyboardKey.Left)); list.Add((Key.Right, KeyboardKey.Right));
+        return list.ToArray();
+    }
+
+    /// <summary>Fills the state for the coming frame; <paramref name="dt"/> is the last frame's real length.</summary>
+    public void Update(InputState input, float dt)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        input.ScreenWidth = w;
+        input.ScreenHeight = h;
+        ApplyCursor(input);
+
+        bool focused = IsWindowFocused();
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].key, focused && IsKeyDown(Keys[i].raylib));
+        input.SetMouseButton(EMouse.Left, focused && IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(EMouse.Right, focused && IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(EMouse.Middle, focused && IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+
+        var mouse = GetMousePosition();
+        input.MousePosition = new Vector2(mouse.X, h - mouse.Y);
+        var delta = GetMouseDelta();
+        // The first frames and every lock change report a jump of the pointer, not a movement.
+        if (settleFrames > 0) { settleFrames--; delta = Vector2.Zero; }
+        if (!cursorLocked && !TouchScheme) delta = Vector2.Zero;
+        bindings.Apply(input, delta, GetMouseWheelMove(), arrowsTilt: TouchScheme);
+
+        if (TouchScheme) bindings.TiltFromArrows(input, dt);
+        else input.Acceleration = Vector3.Zero;
+
+        if (!focused) touches.Cancel();
+        int count = GetTouchPointCount();
+        if (count > 0)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var p = GetTouchPosition(i);
+                touches.Down(GetTouchPointId(i), new Vector2(p.X, h - p.Y));
+            }
+        }
+        else if (TouchScheme && focused && IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+            touches.Down(0, new Vector2(mouse.X, h - mouse.Y));
+        touches.Commit(input);
+    }
+
+    void ApplyCursor(InputState input)
+    {
+        bool wantLocked = input.CursorLocked && IsWindowFocused();
+        if (wantLocked != cursorLocked)
+        {
+            cursorLocked = wantLocked;
+            if (wantLocked) DisableCursor(); else EnableCursor();
+            settleFrames = 2;
+        }
+        if (!cursorLocked)
+        {
+            if (input.CursorVisible && IsCursorHidden()) ShowCursor();
+            else if (!input.CursorVisible && !IsCursorHidden()) HideCursor();
+        }
+    }
+}

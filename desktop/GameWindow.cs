@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Ridgeshot.Desktop.Rendering;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Ridgeshot.Desktop;
+
+/// <summary>
+/// The game in a window: each frame reads the devices, runs the engine's frame, plays the sounds
+/// started, draws the cameras, the widgets and the overlay, writes any screen capture of the
+/// finished picture, presents it, and then lets end-of-frame waits resume.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Ridgeshot";
+
+    readonly Runtime runtime;
+    readonly GameWindowServices services;
+    readonly Log log;
+    readonly Overlay overlay = new();
+    readonly List<string> captures = new();
+    readonly GpuCache gpu;
+    readonly FontSet fonts;
+    readonly SceneRenderer scene;
+    readonly UiRenderer ui;
+    readonly SoundOut sound;
+    readonly DeviceInput input;
+    int appliedFrameRate = -1;
+
+    public GameWindow(Runtime runtime, GameWindowServices services, int width, int height, bool touchScheme, bool uncapped = false)
+    {
+        this.runtime = runtime;
+        this.services = services;
+        log = runtime.Log;
+        Uncapped = uncapped;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        SetExitKey(KeyboardKey.Null);   // Escape belongs to the game: pause in a mission, quit from the menu
+        SetWindowMinSize(320, 200);
+        services.HasWindow = true;
+        services.SetClipboard = static text => SetClipboardText(text);
+        gpu = new GpuCache();
+        fonts = new FontSet(log);
+        log.Info($"fonts: {fonts.Source}");
+        scene = new SceneRenderer(gpu);
+        ui = new UiRenderer(gpu, fonts);
+        sound = new SoundOut(log);
+        input = new DeviceInput(touchScheme);
+    }
+
+    /// <summary>No frame-rate cap and no vertical sync (the bench).</summary>
+    public bool Uncapped { get; }
+    public SceneRenderer Scene => scene;
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="frames"/> frames (0: no limit).</summary>
+    public void Run(int frames, string? screenshotPath)
+    {
+        for (int frame = 0; frames <= 0 || frame < frames; frame++)
+        {
+            if (WindowShouldClose() || runtime.QuitRequested) break;
+            string? shot = frames > 0 && frame == frames - 1 ? screenshotPath : null;
+            Step(frame == 0 ? 1f / 60f : GetFrameTime(), shot);
+        }
+    }
+
+    /// <summary>One whole frame; <paramref name="screenshotPath"/> captures it.</summary>
+    public void Step(float dt, string? screenshotPath = null)
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
+        if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
+
+        input.Update(runtime.Input, dt);
+        runtime.Frame(dt);
+        sound.Update(runtime);
+
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        BeginDrawing();
+        scene.Draw(runtime, w, h);
+        // Behaviours may have shown, hidden or moved widgets during the frame: lay out once more.
+        runtime.Ui.Layout(w, h);
+        ui.DrawWidgets(runtime.Ui.DrawList);
+        overlay.BeginFrame();
+        overlay.ScreenWidth = w;
+        overlay.ScreenHeight = h;
+        runtime.DrawOverlay(overlay);
+        ui.DrawOverlay(overlay);
+
+        services.TakeCaptures(captures);
+        if (screenshotPath != null) captures.Add(Path.GetFullPath(screenshotPath));
+        if (captures.Count > 0) WriteCaptures();
+        EndDrawing();
+        FramesDrawn++;
+        runtime.EndOfFrame();
+    }
+
+    void WriteCaptures()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            foreach (var path in captures)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    // Written beside the target and moved over it, so no reader sees half a picture.
+                    var temp = Path.Combine(dir ?? ".", "." + Path.GetFileNameWithoutExtension(path) + ".part.png");
+                    if (!ExportImage(image, temp)) { log.Error($"screen capture: could not write {path}"); continue; }
+                    File.Move(temp, path, overwrite: true);
+                    log.Info($"screen capture: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    log.Error($"screen capture: could not write {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+            captures.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        sound.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        gpu.Dispose();
+        services.HasWindow = false;
+        services.SetClipboard = null;
+        CloseWindow();
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using static Raylib_cs.Raylib;
+using EColor = Ridgeshot.Engine.Graphics.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ridgeshot.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene through its cameras, lowest depth first: each camera clears its viewport (sky
+/// gradient, a solid colour, or depth only so a rifle camera draws over the world), then draws the
+/// visible renderers of the layers it sees, static scenery from merged batches, with frustum culling.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly GpuCache gpu;
+    readonly StaticBatches statics = new();
+    readonly List<Ridgeshot.Engine.Graphics.Camera> cameras = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<MeshRenderer> staticList = new();
+    readonly List<MeshRenderer> dynamicList = new();
+    readonly List<(float distance, MeshRenderer renderer)> transparent = new();
+    readonly Vector4[] planes = new Vector4[6];
+    readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    const int CullFront = 0, CullBack = 1;
+    Shader lit, unlit;
+    Raylib_cs.Material litMaterial, unlitMaterial;
+    Texture2D whiteTexture;
+    int locViewPos, locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity;
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        this.gpu = gpu;
+        lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
+        unlit = LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
+        if (!IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 is needed)");
+        locViewPos = GetShaderLocation(lit, "viewPos");
+        locSunDir = GetShaderLocation(lit, "sunDir");
+        locSunColor = GetShaderLocation(lit, "sunColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        locFogColor = GetShaderLocation(lit, "fogColor");
+        locFogDensity = GetShaderLocation(lit, "fogDensity");
+        litMaterial = MakeMaterial(lit, out whiteTexture);
+        unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit, out _);
+    }
+
+    static unsafe Raylib_cs.Material MakeMaterial(Shader shader, out Texture2D white)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = shader;
+        white = m.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        return m;
+    }
+
+    // ---- figures of the last frame -------------------------------------------------------
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+    public int CamerasDrawn { get; private set; }
+    public int StaticBatchCount => statics.All.Count;
+
+    /// <summary>Draws every enabled camera; with none, the window shows the sky colour of the settings.</summary>
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0; Culled = 0; CamerasDrawn = 0;
+        var settings = runtime.Shared<RenderSettings>();
+        cameras.Clear();
+        runtime.FindAll(cameras);
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+        CollectRenderers(runtime);
+        SetLighting(settings);
+
+        bool any = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsLive) continue;
+            any = true;
+            DrawCamera(cam, settings, screenWidth, screenHeight);
+            CamerasDrawn++;
+        }
+        if (!any) ClearBackground(GpuCache.ToRaylib(settings.SkyHorizon));
+    }
+
+    void CollectRenderers(Runtime runtime)
+    {
+        renderers.Clear(); staticList.Clear(); dynamicList.Clear();
+        runtime.FindAll(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsLive || !r.Visible || r.Mesh == null || r.Mesh.Vertices.Length == 0) continue;
+            if (r.Static && !r.Material.Transparent) staticList.Add(r);
+            else dynamicList.Add(r);
+        }
+        statics.Update(staticList);
+    }
+
+    void SetLighting(RenderSettings s)
+    {
+        var sun = s.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        SetShaderValue(lit, locSunDir, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locSunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locAmbient, Rgb(s.Ambient), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locFogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locFogDensity, Math.Max(0f, s.FogDensity), ShaderUniformDataType.Float);
+    }
+
+    static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    void DrawCamera(Ridgeshot.Engine.Graphics.Camera cam, RenderSettings settings, int sw, int sh)
+    {
+        var vp = cam.Viewport;
+        int vx = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * sw);
+        int vy = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * sh);
+        int vw = (int)MathF.Round(Math.Clamp(vp.Z, 0, 1) * sw);
+        int vh = (int)MathF.Round(Math.Clamp(vp.W, 0, 1) * sh);
+        vw = Math.Min(vw, sw - vx); vh = Math.Min(vh, sh - vy);
+        if (vw <= 0 || vh <= 0) return;
+        int topY = sh - vy - vh;   // the viewport is given from the bottom left, the screen from the top
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        float aspect = vw / (float)vh;
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float near = Math.Max(1e-3f, cam.Near), far = Math.Max(near * 1.01f, cam.Far);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        var viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        BeginScissorMode(vx, topY, vw, vh);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                DrawSky(settings, viewProj, eye, forward, vx, topY, vw, vh);
+                ClearDepthOnly();
+                break;
+            case CameraClear.SolidColor:
+                ClearBackground(GpuCache.ToRaylib(cam.Background));
+                break;
+            default:
+                ClearDepthOnly();
+                break;
+        }
+        EndScissorMode();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // The engine's frames are left-handed (right = up x forward), the library's right-handed:
+        // mirroring x puts the engine's right on the right of the screen. Mirroring turns every
+        // triangle's winding round on screen, so the front faces are culled instead of the back ones.
+        Rlgl.MultMatrixf(Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, up), Raymath.MatrixScale(-1f, 1f, 1f)));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        SetShaderValue(lit, locViewPos, eye, ShaderUniformDataType.Vec3);
+
+        int mask = cam.CullingMask;
+        var batches = statics.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((mask & (1 << b.Layer)) == 0) continue;
+            if (!SphereVisible(b.Center, b.Radius)) { Culled++; continue; }
+            DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, Matrix4x4.Identity);
+        }
+
+        transparent.Clear();
+        for (int i = 0; i < dynamicList.Count; i++)
+        {
+            var r = dynamicList[i];
+            if ((mask & (1 << r.Object.Layer)) == 0) continue;
+            var world = r.Transform.WorldMatrix;
+            var mesh = r.Mesh!;
+            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+            if (!SphereVisible(center, radius)) { Culled++; continue; }
+            if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
+            DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(farFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var r = transparent[i].renderer;
+                DrawParts(gpu.Mesh(r.Mesh!), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Transform.WorldMatrix);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Matrix4x4 world)
+    {
+        if (parts.Length == 0) return;
+        var m = isLit ? litMaterial : unlitMaterial;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(color);
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? gpu.Texture(texture) : whiteTexture;
+        // The library takes its own matrix layout: the transpose of System.Numerics'.
+        var matrix = Matrix4x4.Transpose(world);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            DrawMesh(parts[i], m, matrix);
+            DrawCalls++;
+        }
+    }
+
+    static float MaxScale(Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>Frustum planes of a row-vector view-projection (depth from 0 to 1), facing inward.</summary>
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-12f) planes[i] /= len;
+        }
+    }
+
+    bool SphereVisible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A vertical gradient from the sky's top colour to the horizon colour at the horizon line.</summary>
+    static void DrawSky(RenderSettings s, Matrix4x4 viewProj, Vector3 eye, Vector3 forward, int x, int y, int w, int h)
+    {
+        var top = GpuCache.ToRaylib(s.SkyTop);
+        var horizon = GpuCache.ToRaylib(s.SkyHorizon);
+        float horizonY = y + h * 0.6f;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = eye + Vector3.Normalize(flat) * 1000f;
+            var clip = Vector4.Transform(new Vector4(far, 1f), viewProj);
+            if (clip.W > 1e-6f) horizonY = y + (1f - clip.Y / clip.W) * 0.5f * h;
+        }
+        else horizonY = forward.Y > 0 ? y + h * 2f : y - 1f;
+        int hy = (int)Math.Clamp(horizonY, y, y + h);
+        if (hy > y)
+        {
+            // When the horizon sits above the top of the view, the colour at the top is part-way down the gradient.
+            float span = Math.Max(1f, horizonY - y + h * 0.1f);
+            RColor from = horizonY > y + h ? top : Lerp(horizon, top, Math.Clamp((horizonY - y) / span, 0f, 1f));
+            DrawRectangleGradientV(x, y, w, hy - y, from, horizon);
+        }
+        if (hy < y + h) DrawRectangle(x, hy, w, y + h - hy, horizon);
+    }
+
+    static RColor Lerp(RColor a, RColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+
+    /// <summary>glClear honours the colour mask: clearing with colour writes off clears depth only.</summary>
+    static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        // Unloading a material unloads its shader too; the shaders go once, here.
+        if (lit.Id != 0) UnloadShader(lit);
+        if (unlit.Id != 0) UnloadShader(unlit);
+    }
+}

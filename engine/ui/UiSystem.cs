@@ -1,0 +1,273 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Input;
+
+namespace Ridgeshot.Engine.UI;
+
+/// <summary>
+/// Lays the widgets out against the screen, keeps them in draw order and turns one pointer (the
+/// first finger, else the mouse) into clicks, slider drags and scroll-view drags. The runtime runs
+/// <see cref="Update"/> once a frame, after the physics steps and before the frame hooks, so a
+/// handler bound to a button sees the same frame as every behaviour.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
+    readonly List<Widget> drawList = new();
+    readonly List<ScrollView> scrollViews = new();
+
+    bool pointerDown;
+    int pointerId = -1;
+    Vector2 pressPoint, lastPoint;
+    Button? pressedButton;
+    Slider? draggedSlider;
+    ScrollView? dragCandidate;
+    bool dragging;
+
+    public UiSystem(Runtime runtime) { this.runtime = runtime; }
+
+    /// <summary>Widgets of the last layout, first drawn first: canvases by sort order, then tree order.</summary>
+    public IReadOnlyList<Widget> DrawList => drawList;
+    /// <summary>Pixels a pointer must travel before a press on a scroll view becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 8f;
+    /// <summary>The button under the mouse while no button is held.</summary>
+    public Button? Hovered { get; private set; }
+
+    /// <summary>Layout, then the pointer, then scroll inertia.</summary>
+    public void Update()
+    {
+        var input = runtime.Input;
+        Layout(input.ScreenWidth, input.ScreenHeight);
+        HandlePointer(input);
+        Glide(runtime.Clock.UnscaledDeltaTime);
+    }
+
+    // ---- layout --------------------------------------------------------------------------
+
+    public void Layout(int screenWidth, int screenHeight)
+    {
+        canvases.Clear();
+        drawList.Clear();
+        scrollViews.Clear();
+        runtime.FindAll(canvases);
+        // Stable insertion sort: equal sort orders keep creation order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsLive) continue;
+            LayoutObject(canvas.Object, canvas.Object, screen, screen, canvas.ScaleFor(screenWidth, screenHeight));
+        }
+    }
+
+    void LayoutObject(SceneObject o, SceneObject root, Rect parent, Rect clip, float scale)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        // A canvas inside another canvas lays out its own tree.
+        if (o != root && o.Get<Canvas>() != null) return;
+        Rect own = parent;
+        Rect childClip = clip;
+        bool first = true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w || !w.Enabled) continue;
+            var r = w.Layout(parent, scale);
+            w.ClipRect = clip;
+            if (first) { own = r; first = false; }
+            drawList.Add(w);
+            if (w is ScrollView sv)
+            {
+                scrollViews.Add(sv);
+                childClip = Intersect(clip, r);
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) LayoutObject(children[i].Object, root, own, childClip, scale);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // ---- hit testing ---------------------------------------------------------------------
+
+    /// <summary>The topmost live widget that pointers can hit at a point (pixels, origin top left).</summary>
+    public Widget? HitTest(Vector2 point)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (w.RaycastTarget && w.IsLive && w.HitBy(point)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>The widget that answers a hit: a button or slider on the hit object or its nearest ancestor.</summary>
+    static Widget? Handler(Widget? hit)
+    {
+        for (var o = hit?.Object; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Button or Slider && ((Widget)comps[i]).IsLive) return (Widget)comps[i];
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    static ScrollView? ScrollViewOf(Widget? hit)
+    {
+        for (var o = hit?.Object; o != null; o = o.Parent)
+        {
+            var sv = o.Get<ScrollView>();
+            if (sv != null && sv.IsLive) return sv;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // ---- pointer -------------------------------------------------------------------------
+
+    void HandlePointer(InputState input)
+    {
+        bool down = ReadPointer(input, out var point, out int id, out bool fromMouse);
+
+        if (down && !pointerDown) Press(point, id);
+        else if (down && pointerDown) Move(point);
+        else if (!down && pointerDown) Release(point);
+        pointerDown = down;
+
+        if (pressedButton != null) pressedButton.Pressed = Handler(HitTest(point)) == pressedButton;
+        var hover = !down && fromMouse ? Handler(HitTest(point)) as Button : null;
+        if (hover != Hovered)
+        {
+            if (Hovered != null) Hovered.Hovered = false;
+            Hovered = hover;
+            if (hover != null) hover.Hovered = true;
+        }
+    }
+
+    /// <summary>The first finger when there are touches, else the left mouse button; top-left pixels.</summary>
+    bool ReadPointer(InputState input, out Vector2 point, out int id, out bool fromMouse)
+    {
+        int h = input.ScreenHeight;
+        if (input.TouchCount > 0)
+        {
+            fromMouse = false;
+            int pick = 0;
+            for (int i = 0; i < input.TouchCount; i++)
+                if (input.GetTouch(i).Id == pointerId) { pick = i; break; }
+            var t = input.GetTouch(pick);
+            point = new Vector2(t.Position.X, h - t.Position.Y);
+            id = t.Id;
+            return t.Phase is not (TouchPhase.Ended or TouchPhase.Cancelled);
+        }
+        fromMouse = true;
+        var m = input.MousePosition;
+        point = new Vector2(m.X, h - m.Y);
+        id = -1;
+        return input.GetMouseButton(MouseButton.Left);
+    }
+
+    void Press(Vector2 point, int id)
+    {
+        pointerId = id;
+        pressPoint = lastPoint = point;
+        dragging = false;
+        var hit = HitTest(point);
+        var handler = Handler(hit);
+        pressedButton = handler is Button { Interactable: true } b ? b : null;
+        draggedSlider = handler is Slider { Interactable: true } s ? s : null;
+        dragCandidate = draggedSlider == null ? ScrollViewOf(hit) : null;
+        if (pressedButton != null) pressedButton.Pressed = true;
+        if (draggedSlider != null) SlideTo(draggedSlider, point);
+        if (dragCandidate != null) dragCandidate.Velocity = Vector2.Zero;
+    }
+
+    void Move(Vector2 point)
+    {
+        var delta = point - lastPoint;
+        if (draggedSlider != null && delta != Vector2.Zero) SlideTo(draggedSlider, point);
+        if (dragCandidate != null && !dragging && Vector2.Distance(point, pressPoint) >= DragThreshold)
+        {
+            // Once the finger travels, the press becomes a drag of the scroll view, not a click.
+            dragging = true;
+            if (pressedButton != null) { pressedButton.Pressed = false; pressedButton = null; }
+            dragCandidate.RaiseBeginDrag(new PointerEvent(pointerId, point, point - pressPoint));
+            ScrollBy(dragCandidate, point - pressPoint);
+            dragCandidate.RaiseDrag(new PointerEvent(pointerId, point, point - pressPoint));
+        }
+        else if (dragging && dragCandidate != null && delta != Vector2.Zero)
+        {
+            ScrollBy(dragCandidate, delta);
+            float dt = runtime.Clock.UnscaledDeltaTime;
+            if (dt > 1e-5f) dragCandidate.Velocity = Allowed(dragCandidate, delta) / Math.Max(dragCandidate.LayoutScale, 1e-5f) / dt;
+            dragCandidate.RaiseDrag(new PointerEvent(pointerId, point, delta));
+        }
+        lastPoint = point;
+    }
+
+    void Release(Vector2 point)
+    {
+        if (pressedButton != null)
+        {
+            var b = pressedButton;
+            b.Pressed = false;
+            pressedButton = null;
+            if (Handler(HitTest(point)) == b) b.Click();
+        }
+        if (dragging && dragCandidate != null)
+        {
+            if (!dragCandidate.IsDestroyed) dragCandidate.RaiseEndDrag(new PointerEvent(pointerId, point, point - lastPoint));
+        }
+        dragging = false;
+        dragCandidate = null;
+        draggedSlider = null;
+        pointerId = -1;
+    }
+
+    static void SlideTo(Slider s, Vector2 point)
+    {
+        var r = s.ScreenRect;
+        float t = s.Vertical
+            ? (r.Height <= 0 ? 0 : (r.YMax - point.Y) / r.Height)
+            : (r.Width <= 0 ? 0 : (point.X - r.X) / r.Width);
+        t = Math.Clamp(t, 0f, 1f);
+        s.Value = s.Min + (s.Max - s.Min) * t;
+    }
+
+    static Vector2 Allowed(ScrollView sv, Vector2 pixels) =>
+        new(sv.Horizontal ? pixels.X : 0f, sv.VerticalScroll ? pixels.Y : 0f);
+
+    static void ScrollBy(ScrollView sv, Vector2 pixels)
+    {
+        if (sv.Content == null || sv.Content.IsDestroyed) return;
+        sv.Content.Position += Allowed(sv, pixels) / Math.Max(sv.LayoutScale, 1e-5f);
+    }
+
+    /// <summary>A released scroll view keeps moving and slows down.</summary>
+    void Glide(float dt)
+    {
+        if (dt <= 0) return;
+        for (int i = 0; i < scrollViews.Count; i++)
+        {
+            var sv = scrollViews[i];
+            if (sv.Dragging || sv.Velocity == Vector2.Zero) continue;
+            if (sv.Content != null && !sv.Content.IsDestroyed) sv.Content.Position += sv.Velocity * dt;
+            var v = sv.Velocity * MathF.Pow(Math.Clamp(sv.DecelerationRate, 0f, 1f), dt);
+            sv.Velocity = v.LengthSquared() < 1f ? Vector2.Zero : v;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text.Json;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Net;
+using Ridgeshot.Game.Profile;
+
+namespace Ridgeshot.Game.Promo;
+
+/// <summary>
+/// Asks the spreadsheet web service for the promotion table and stores this application's row: the
+/// more-games links, their picture addresses and the latest version. Also the sink of the bounce
+/// counters' statistics, which this build does not upload.
+/// </summary>
+public sealed class RemoteDataConnector : Behaviour
+{
+    public string webServiceUrl = "";
+    public string spreadsheetId = "";
+    public string worksheetName = "";
+    /// <summary>Shared password of the web service; it never reaches the log or the screen.</summary>
+    public string password = "";
+    public float maxWaitTime = 10f;
+    public string statisticsWorksheetName = "Statistics";
+    public bool debugMode;
+    public bool updating;
+    public string currentStatus = "";
+    public List<JsonElement>? ssObjects;
+    public bool saveToGS;
+
+    const string WrongPasswordReply = "\"Incorrect Password.\"";
+
+    protected override void OnCreated()
+    {
+        currentStatus = "Offline";
+        saveToGS = false;
+    }
+
+    /// <summary>Starts the request; for scene bindings.</summary>
+    public void Connect() => StartRoutine(GetData());
+
+    public IEnumerator<Wait> GetData()
+    {
+        updating = true;
+        string address = BuildAddress(password);
+        if (debugMode) Log.Info("Connecting to webservice on " + BuildAddress(null));
+
+        // The transfer's own limit is in real time, so a paused game cannot keep a request open for ever.
+        var www = WebRequest.Get(Runtime, address, TimeSpan.FromSeconds(Math.Max(1f, maxWaitTime) + 10f));
+        currentStatus = "Stablishing Connection... ";
+        float elapsed = 0f;
+
+        while (!www.IsDone)
+        {
+            elapsed += Time.DeltaTime;
+            if (elapsed < maxWaitTime)
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
+            currentStatus = "Max wait time reached, connection aborted.";
+            Log.Info(currentStatus);
+            updating = false;
+            www.Abort();
+            break;
+        }
+
+        if (www.IsDone && www.Error == null)
+        {
+            string reply = www.Text;
+            Log.Info(Format(elapsed) + " : " + Scrub(reply));
+            currentStatus = "Connection stablished, parsing data...";
+            if (reply.Trim() == WrongPasswordReply)
+            {
+                Fail("Connection error: Incorrect Password.");
+                yield break;
+            }
+            var rows = ParseRows(reply);
+            if (rows == null)
+            {
+                Fail("Data error: could not parse retrieved data as json.");
+                yield break;
+            }
+            ssObjects = rows;
+            updating = false;
+            currentStatus = "Data Successfully Retrieved!";
+            LoadDataContainer(rows);
+            yield break;
+        }
+
+        Fail("Connection error after" + Format(elapsed) + "seconds: " + Scrub(www.Error ?? ""));
+    }
+
+    public void LoadDataContainer(List<JsonElement> rows)
+    {
+        Log.Info("Lenght count " + rows.Count);
+        if (rows.Count == 0) return;
+
+        string app = Runtime.Platform.App.Identifier;
+        JsonElement chosen = rows[0];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var id = Field(rows[i], "bundleIdentifier");
+            if (id == null || id != app) continue;
+            chosen = rows[i];
+            Log.Info("cubdle identifier " + id);
+            break;
+        }
+
+        string? links = Field(chosen, "MoreGamesLink");
+        string? pictures = Field(chosen, "moreGamesImageLink");
+        string version = Field(chosen, "Version") ?? "";
+        var prefs = Runtime.Preferences;
+        if (!string.IsNullOrEmpty(pictures) && !string.IsNullOrEmpty(links))
+        {
+            prefs.SetString(PrefKeys.MoreGamesLinks, links);
+            prefs.SetString(PrefKeys.MoreGameImageLink, pictures);
+        }
+        prefs.SetString(PrefKeys.Version, version);
+        Log.Info("version " + version);
+    }
+
+    /// <summary>Statistics from the bounce counters; uploads are off in this build, so nothing is sent.</summary>
+    public void SaveDataOnTheCloud(string name, float magnitude)
+    {
+        if (!saveToGS) return;
+        _ = name; _ = magnitude;
+    }
+
+    string BuildAddress(string? pass)
+    {
+        // Values are escaped so a configured id or password cannot change the query's shape.
+        return webServiceUrl + "?ssid=" + Uri.EscapeDataString(spreadsheetId) + "&sheet=" + Uri.EscapeDataString(worksheetName) +
+               "&pass=" + (pass == null ? "" : Uri.EscapeDataString(pass)) + "&action=GetData";
+    }
+
+    void Fail(string status)
+    {
+        currentStatus = status;
+        Log.Error(status);
+        updating = false;
+    }
+
+    /// <summary>The password must never be printed, not even inside a server's reply or an error text.</summary>
+    string Scrub(string text)
+    {
+        if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(text)) return text;
+        text = text.Replace(password, "***", StringComparison.Ordinal);
+        var escaped = Uri.EscapeDataString(password);
+        return escaped == password ? text : text.Replace(escaped, "***", StringComparison.Ordinal);
+    }
+
+    static string Format(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    static List<JsonElement>? ParseRows(string reply)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
+            var rows = new List<JsonElement>();
+            foreach (var row in doc.RootElement.EnumerateArray()) rows.Add(row.Clone());
+            return rows;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>A field of a row as text; null when the row is not an object or has no such field.</summary>
+    static string? Field(JsonElement row, string name)
+    {
+        if (row.ValueKind != JsonValueKind.Object || !row.TryGetProperty(name, out var v)) return null;
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString(),
+            JsonValueKind.Null or JsonValueKind.Undefined => null,
+            _ => v.GetRawText(),
+        };
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Ridgeshot.Engine.Animation;
+using Ridgeshot.Engine.Audio;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Content;
+
+namespace Ridgeshot.Game.Scenes.Level;
+
+/// <summary>
+/// The animal templates: deer herds and the lone animals of each tier, with their hit zones, and the
+/// corpses that replace them. Animal roots sit on <see cref="BodyLayer"/>, which the bullet's rays skip,
+/// so a shot finds the hit zones inside the capsule rather than the capsule itself.
+/// </summary>
+public static class AnimalTemplates
+{
+    public const int BodyLayer = 26;
+    /// <summary>Corpses lie on a layer the bullet's rays skip: a shot into a corpse goes on to what is behind.</summary>
+    public const int CorpseLayer = 27;
+
+    public const string HeadZone = "HeadZone", BodyZone = "BodyZone", FrontLegsZone = "FrontLegsZone", BackLegsZone = "BackLegsZone";
+    public const string HeadTag = "hit_head", BodyTag = "hit_body", EnemyTag = "Enemy";
+    public const int GroupCount = 15;
+
+    /// <summary>Deer per herd for each tier, and whether the herd has a stag.</summary>
+    static readonly (int does, bool stag)[] HerdMakeup = { (2, false), (2, true), (3, true), (4, true) };
+
+    static readonly AnimalKind[] LoneKinds = { AnimalKind.Boar, AnimalKind.Wolf, AnimalKind.Bear, AnimalKind.Moose };
+
+    /// <summary>Walking speed of each kind, units per second (the flight and the alerted run scale it).</summary>
+    public static float WalkSpeed(AnimalKind kind) => kind switch
+    {
+        AnimalKind.Deer => 2.5f,
+        AnimalKind.Boar => 2f,
+        AnimalKind.Wolf => 3f,
+        AnimalKind.Bear => 1.6f,
+        _ => 2.2f,
+    };
+
+    public static AnimalKindModel ModelOf(AnimalKind kind, bool stag) => kind switch
+    {
+        AnimalKind.Deer => stag ? AnimalKindModel.Stag : AnimalKindModel.Doe,
+        AnimalKind.Boar => AnimalKindModel.Boar,
+        AnimalKind.Wolf => AnimalKindModel.Wolf,
+        AnimalKind.Bear => AnimalKindModel.Bear,
+        _ => AnimalKindModel.Moose,
+    };
+
+    public static Template Herd(GameplayScene scene, int tier)
+    {
+        var (does, stag) = HerdMakeup[Math.Clamp(tier, 0, HerdMakeup.Length - 1)];
+        return new Template($"DeerHerd{tier}", rt =>
+        {
+            var root = rt.Create($"DeerHerd{tier}");
+            string group = FreeGroupTag(rt);
+            int count = does + (stag ? 1 : 0);
+            for (int i = 0; i < count; i++)
+            {
+                bool isStag = stag && i == 0;
+                var deer = BuildAnimal(rt, AnimalKind.Deer, isStag, $"Deer{i + 1}");
+                // The group tag sits on the deer itself: the hit zones raise the herd alarm with the tag of
+                // their parent, and the alarm reaches every object carrying that tag. An object has one tag,
+                // so herd deer carry the group tag and not "Enemy"; lone animals carry "Enemy".
+                deer.Tag = group;
+                deer.Add<GroundSnap>();
+                deer.Transform.SetParent(root.Transform, false);
+                // A loose bunch, the stag in front, the others staggered behind and beside it.
+                float row = i == 0 ? 0f : -2.2f * ((i + 1) / 2);
+                float side = i == 0 ? 0f : (i % 2 == 1 ? 1.6f : -1.6f) + 0.4f * i;
+                deer.Transform.LocalPosition = new Vector3(side, 0f, row);
+                var info = new AnimalInfo(AnimalKind.Deer, tier, isStag, group, InHerd: true);
+                foreach (var d in scene.AnimalDecorators) d(deer, info);
+            }
+            foreach (var d in scene.HerdDecorators) d(root);
+            return root;
+        });
+    }
+
+    public static Template Lone(GameplayScene scene, int tier)
+    {
+        var kind = LoneKinds[Math.Clamp(tier, 0, LoneKinds.Length - 1)];
+        return new Template(kind.ToString(), rt =>
+        {
+            var animal = BuildAnimal(rt, kind, stag: false, kind.ToString());
+            animal.Tag = EnemyTag;
+            var info = new AnimalInfo(kind, tier, false, "", InHerd: false);
+            foreach (var d in scene.AnimalDecorators) d(animal, info);
+            return animal;
+        });
+    }
+
+    /// <summary>
+    /// The lowest group tag no live deer carries, so two herds on the field never share an alarm;
+    /// when all fifteen are taken, the least used one.
+    /// </summary>
+    public static string FreeGroupTag(Runtime rt)
+    {
+        var counts = new int[GroupCount + 1];
+        foreach (var o in rt.Objects)
+        {
+            if (o.IsDestroyed || o.Tag.Length < 7 || !o.Tag.StartsWith("sGroup", StringComparison.Ordinal)) continue;
+            if (int.TryParse(o.Tag.AsSpan(6), out int k) && k >= 1 && k <= GroupCount) counts[k]++;
+        }
+        int best = 1;
+        for (int k = 1; k <= GroupCount; k++)
+        {
+            if (counts[k] == 0) return GroupTag(k);
+            if (counts[k] < counts[best]) best = k;
+        }
+        return GroupTag(best);
+    }
+
+    public static string GroupTag(int k) => "sGroup" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>An animal: capsule, clips, model bones and hit zones; the decorators add behaviour.</summary>
+    public static SceneObject BuildAnimal(Runtime rt, AnimalKind kind, bool stag, string name)
+    {
+        var model = GameContent.Animal(ModelOf(kind, stag));
+        var root = rt.Create(name);
+        root.Layer = BodyLayer;
+        var cc = root.Add<CharacterController>();
+        cc.Radius = model.CapsuleRadius;
+        cc.Height = model.CapsuleHeight;
+        cc.Center = new Vector3(0f, model.CapsuleHeight * 0.5f + 0.02f, 0f);
+        cc.StepOffset = 0.4f;
+        cc.SlopeLimit = 50f;
+
+        AddBones(rt, root, model, layer: 0);
+
+        var clips = root.Add<ClipPlayer>();
+        foreach (var c in model.Clips) clips.Add(c);
+        clips.PlayOnStart = kind == AnimalKind.Deer ? "idle2_" : "walk";
+
+        var voice = root.Add<AudioSource>();
+        voice.Clip = GameContent.Sounds.AnimalCall;
+        voice.Spatial = true;
+
+        var head = Zone(rt, root, HeadZone, HeadTag);
+        var hs = head.Add<SphereCollider>();
+        hs.Radius = model.HeadRadius;
+        head.Transform.LocalPosition = model.HeadCenter;
+
+        var body = Zone(rt, root, BodyZone, BodyTag);
+        body.Add<BoxCollider>().Size = model.BodySize;
+        body.Transform.LocalPosition = model.BodyCenter;
+
+        foreach (var (zoneName, center) in new[] { (FrontLegsZone, model.FrontLegsCenter), (BackLegsZone, model.BackLegsCenter) })
+        {
+            var legs = Zone(rt, root, zoneName, "Untagged");
+            legs.Add<BoxCollider>().Size = model.LegsSize;
+            legs.Transform.LocalPosition = center;
+        }
+        return root;
+    }
+
+    static SceneObject Zone(Runtime rt, SceneObject root, string name, string tag)
+    {
+        var z = rt.Create(name, root);
+        z.Tag = tag;
+        return z;
+    }
+
+    /// <summary>Creates the model's bones under <paramref name="root"/>, each with its mesh.</summary>
+    static void AddBones(Runtime rt, SceneObject root, AnimalModel model, int layer)
+    {
+        var made = new Dictionary<string, SceneObject>(model.Bones.Count);
+        foreach (var b in model.Bones)
+        {
+            var parent = b.Parent == null ? root : made[b.Parent];
+            var bone = rt.Create(b.Name, parent);
+            bone.Layer = layer;
+            bone.Transform.LocalPosition = b.Rest;
+            bone.Add<MeshRenderer>().Mesh = b.Mesh;
+            made[b.Name] = bone;
+        }
+    }
+
+    // ---- corpses -----------------------------------------------------------------------
+
+    /// <summary>
+    /// The corpse templates of an animal, by death suffix: 0 and 1 fall onto either side, 2 (a head
+    /// shot) drops where it stood. The bones carry the live animal's names so the pose can be copied over.
+    /// </summary>
+    public static Template[] CorpsesFor(AnimalInfo info)
+    {
+        var model = ModelOf(info.Kind, info.IsStag);
+        return new[] { Corpse(model, 0), Corpse(model, 1), Corpse(model, 2) };
+    }
+
+    static Template Corpse(AnimalKindModel kind, int variant) => new($"{kind}Corpse{variant}", rt =>
+    {
+        var model = GameContent.Animal(kind);
+        var root = rt.Create($"{kind}Corpse");
+        root.Layer = CorpseLayer;
+        var body = root.Add<RigidBody>();
+        body.Mass = model.BodySize.X * model.BodySize.Y * model.BodySize.Z * 600f;
+        body.Drag = 0.5f;
+        body.AngularDrag = 2f;
+        // The torso's box is the body the physics moves; the limbs are its children and ride along.
+        var box = root.Add<BoxCollider>();
+        box.Size = new Vector3(model.BodySize.X, model.BodySize.Y * 0.5f, model.BodySize.Z);
+        box.Center = new Vector3(0f, model.BodySize.Y * 0.25f, 0f);
+        AddBones(rt, root, model, CorpseLayer);
+        var clips = root.Add<ClipPlayer>();
+        clips.Add(variant switch { 0 => model.Die, 1 => Mirrored(model.Die), _ => Slumped(model) });
+        clips.PlayOnStart = "die";
+        return root;
+    });
+
+    /// <summary>The fall onto the other side: every roll about the body's length reversed.</summary>
+    static AnimationClip Mirrored(AnimationClip die)
+    {
+        var tracks = new BoneTrack[die.Tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var t = die.Tracks[i];
+            var keys = new BoneKey[t.Keys.Length];
+            for (int k = 0; k < keys.Length; k++)
+            {
+                var key = t.Keys[k];
+                var r = key.Rotation;
+                // Mirror through the animal's median plane (x -> -x): flips roll and yaw, keeps pitch.
+                var mirrored = new Quaternion(r.X, -r.Y, -r.Z, r.W);
+                var p = t.Bone == AnimalModel.Body ? key.Position with { X = -key.Position.X } : key.Position;
+                keys[k] = new BoneKey(key.Time, p, mirrored);
+            }
+            tracks[i] = new BoneTrack(t.Bone, keys) { RotationOnly = t.RotationOnly };
+        }
+        return new AnimationClip(die.Name, die.Length, die.Wrap, tracks);
+    }
+
+    /// <summary>A head shot: the legs fold under and the body sinks straight down, the head drops forward.</summary>
+    static AnimationClip Slumped(AnimalModel model)
+    {
+        const float L = 0.6f;
+        var s = model.Shape;
+        var bodyRest = new Vector3(0, s.LegLength + s.BodyHeight * 0.5f, 0);
+        var down = new Vector3(0, s.BodyHeight * 0.55f, 0);
+        var tracks = new List<BoneTrack>
+        {
+            new(AnimalModel.Body, new BoneKey(0f, bodyRest, Quaternion.Identity), new BoneKey(L, down, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f))),
+            new(AnimalModel.Neck, new BoneKey(0f, Rest(model, AnimalModel.Neck), Quaternion.Identity), new BoneKey(L, Rest(model, AnimalModel.Neck), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f))),
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            string leg = AnimalModel.Legs[i];
+            float sign = i < 2 ? -1f : 1f;
+            tracks.Add(new BoneTrack(leg, new BoneKey(0f, Rest(model, leg), Quaternion.Identity),
+                new BoneKey(L, Rest(model, leg), Quaternion.CreateFromAxisAngle(Vector3.UnitX, sign * 1.3f))));
+            tracks.Add(new BoneTrack(AnimalModel.Lower(leg), new BoneKey(0f, Rest(model, AnimalModel.Lower(leg)), Quaternion.Identity),
+                new BoneKey(L, Rest(model, AnimalModel.Lower(leg)), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -sign * 2.4f))));
+        }
+        return new AnimationClip("die", L, WrapMode.ClampForever, tracks.ToArray());
+    }
+
+    static Vector3 Rest(AnimalModel model, string bone)
+    {
+        foreach (var b in model.Bones) if (b.Name == bone) return b.Rest;
+        return Vector3.Zero;
+    }
+}

@@ -1,0 +1,35 @@
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Scenes.Wiring;
+using Ridgeshot.Game.UI;
+using static Ridgeshot.Game.Scenes.Menus.MenuKit;
+
+namespace Ridgeshot.Game.Scenes.Menus;
+
+/// <summary>The first scene: the title over the valley, the stored settings put to work, then the main menu.</summary>
+public static class FirstSceneBuilder
+{
+    public static void Build(Runtime rt)
+    {
+        MenuCommon.NormalTime(rt);
+        GameSettings.ApplyVolume(rt);
+        if (rt.Preferences.HasKey(PrefKeys.ControlScheme))
+            rt.Shared<GameOptions>().TouchScheme = GameSettings.PhoneScheme(rt.Preferences);
+
+        MenuCommon.Camera(rt);
+        var root = rt.Create("FirstScene");
+        root.Add<LoadLevel>();
+        root.Add<SoundPoolInit>();
+
+        var canvas = MenuKit.Canvas(rt, "SplashCanvas");
+        MenuCommon.Backdrop(canvas);
+        Label(canvas, "Title", "RIDGESHOT", V(0, -60), V(900, 120), 96f, Amber, bold: true);
+        Label(canvas, "Tagline", "Hunt the valley from the ridge", V(0, 30), V(900, 50), 30f, Ink);
+        Label(canvas, "Hint", "Loading...", V(0, 300), V(600, 40), 22f, Muted);
+
+        RatingPopup.Build(rt);
+        if (rt.Shared<GameOptions>().Autoplay) root.Add<MenuAutoPlayer>();
+        PromoWiring.WireFirstScene(rt, root);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Globalization;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Scenes.Wiring;
+using Ridgeshot.Game.UI;
+using static Ridgeshot.Game.Scenes.Menus.MenuKit;
+
+namespace Ridgeshot.Game.Scenes.Menus;
+
+/// <summary>
+/// The main menu: the title and the buttons over the valley, the gun shop with its six rifles, the
+/// settings, the loading panel, the level-complete panel and the update prompt.
+/// </summary>
+public static class MainMenuBuilder
+{
+    public const int CampaignLength = 30;
+
+    public static readonly string[] RifleNames = { "Ranger .243", "Hunter .270", "Ridgeline .308", "Stalker 7mm", "Highlander .300", "Longbow .338" };
+    static readonly int[][] RifleStats =
+    {
+        new[] { 2, 3, 2, 4 }, new[] { 3, 3, 3, 3 }, new[] { 3, 4, 3, 3 },
+        new[] { 4, 4, 4, 2 }, new[] { 4, 5, 4, 3 }, new[] { 5, 5, 5, 2 },
+    };
+    static readonly string[] StatNames = { "Power", "Range", "Zoom", "Handling" };
+    static readonly string[] RifleStories =
+    {
+        "A light rifle for a first season on the ridge. Forgiving, quick to bring up, and enough for a deer at the valley floor.",
+        "The hunter's all-rounder. A flatter shot than the Ranger and a better scope, bought with the coins of your first missions.",
+        "A heavier barrel that holds its line across the valley when the wind picks up.",
+        "Built for long shots at alert game: more reach and more zoom, at the cost of a slower swing.",
+        "A magnum for the far slopes. It hits hard at any distance the valley offers.",
+        "The finest rifle of the shop: the longest reach and the strongest scope for the last missions of the campaign.",
+    };
+
+    public static void Build(Runtime rt)
+    {
+        MenuCommon.NormalTime(rt);
+        MenuCommon.Camera(rt);
+        MenuCommon.Music(rt);
+        var canvas = MenuKit.Canvas(rt, "MenuCanvas");
+        MenuCommon.Backdrop(canvas);
+
+        var controller = canvas.Add(new ButtonControll());
+        var mainPanel = MainPanel(canvas, controller);
+        var shop = Shop(canvas, controller);
+        var settings = Settings(canvas, mainPanel);
+        var loading = Loading(canvas, controller);
+        LevelComplete(canvas, controller);
+        UpdatePrompt(canvas);
+        MenuCommon.Coins(canvas);
+
+        controller.MainMenu = mainPanel;
+        controller.ShopMenu = shop;
+        controller.LoadingScene = loading;
+        controller.InGameMenu = null;
+        settings.Object.SetActive(false);
+
+        if (rt.Shared<GameOptions>().Autoplay) canvas.Add<MenuAutoPlayer>();
+        PromoWiring.WireMainMenu(rt, canvas);
+    }
+
+    // ---- the main panel ------------------------------------------------------------------
+
+    static SceneObject MainPanel(SceneObject canvas, ButtonControll c)
+    {
+        var rt = canvas.Runtime;
+        var panel = Group(canvas, "MainMenuPanel");
+        Label(panel, "Title", "RIDGESHOT", V(0, -270), V(900, 110), 84f, Amber, bold: true);
+        Label(panel, "MissionLine", MissionLine(rt), V(0, -200), V(700, 40), 26f, Ink);
+
+        Box(panel, "ButtonColumn", V(0, 40), V(420, 420), PanelColor);
+        Button(panel, "PlayButton", "PLAY", V(0, -110), V(360, 76), c.OnPlay, primary: true, fontSize: 36f);
+        Button(panel, "ShopButton", "GUN SHOP", V(0, -20), V(360, 64), c.OpenShop);
+        Button(panel, "SettingsButton", "SETTINGS", V(0, 56), V(360, 64), () => { c.OnSettings(); OpenSettings(panel); });
+        Button(panel, "RateButton", "RATE US", V(0, 132), V(360, 64), c.rateUs);
+        Button(panel, "QuitButton", "QUIT", V(0, 208), V(360, 64), rt.RequestQuit);
+
+        var musicOn = Button(panel, "MusicOnButton", "MUSIC: ON", V(130, -50), V(220, 56), c.OnMusic).At(0f, 1f);
+        var musicOff = Button(panel, "MusicOffButton", "MUSIC: OFF", V(130, -50), V(220, 56), c.OFFMusic).At(0f, 1f);
+        c.Music.Add(musicOn.Object);
+        c.Music.Add(musicOff.Object);
+
+        var privacy = Button(panel, "PrivacyButton", "PRIVACY POLICY", V(-150, -50), V(260, 56), c.privacyPolicy, fontSize: 22f).At(1f, 1f);
+        privacy.Interactable = MenuLinks.PrivacyPolicy(rt).Length > 0;
+        var more = Button(panel, "MoreGamesButton", "MORE GAMES", V(-150, -116), V(260, 56), () => { c.OnMoreGames(); c.moreGames(); }, fontSize: 22f).At(1f, 1f);
+        c.moreAppsButton = more.Object;
+
+        var next = Label(panel, "EscapeHint", "Esc quits the game", V(0, -30), V(500, 36), 20f, Muted).At(0.5f, 1f);
+        next.Object.SetActive(false);
+        c.Next = next.Object;
+        return panel;
+    }
+
+    static string MissionLine(Runtime rt)
+    {
+        int n = rt.Preferences.GetInt(PrefKeys.NextMissionNum);
+        if (n > CampaignLength) return "Campaign complete: every mission won";
+        if (n < 1) n = 1;
+        return "Mission " + n.ToString(CultureInfo.InvariantCulture) + " of " + CampaignLength.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static void OpenSettings(SceneObject mainPanel)
+    {
+        var settings = mainPanel.Runtime.FindByName("SettingsPanel", includeInactive: true);
+        if (settings == null) return;
+        mainPanel.SetActive(false);
+        settings.SetActive(true);
+    }
+
+    // ---- the gun shop --------------------------------------------------------------------
+
+    static SceneObject Shop(SceneObject canvas, ButtonControll c)
+    {
+        var rt = canvas.Runtime;
+        var art = MenuArt.Of(rt);
+        var shop = Group(canvas, "ShopMenuPanel");
+        Label(shop, "ShopTitle", "GUN SHOP", V(0, -300), V(700, 80), 60f, Amber, bold: true);
+        Box(shop, "ShopFrame", V(0, -10), V(1060, 450), PanelColor);
+
+        var guns = rt.Create("Guns", shop);
+        guns.Add(new Panel { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, Size = System.Numerics.Vector2.Zero });
+        c.Guns = guns;
+        var notice = Label(shop, "NotEnoughCoins", "", V(0, 236), V(700, 40), 26f, Amber, bold: true);
+        notice.Object.SetActive(false);
+
+        var cards = new List<Widget>();
+        Action[] press = { c.Gunone, c.GunTwo, c.GunThree, c.GunFour, c.GunFive, c.GunSix };
+        for (int i = 0; i < 6; i++)
+        {
+            int index = i;
+            var card = rt.Create("GunCard" + (i + 1), guns);
+            var cardWidget = card.Add(new Image { Position = V(0, -20), Size = V(560, 400), Color = CardColor, Texture = art.White });
+            cards.Add(cardWidget);
+            Box(card, "Picture" + (i + 1), V(0, -95), V(480, 150), Color.White, art.Rifle(i));
+            Label(card, "Name" + (i + 1), RifleNames[i], V(0, 5), V(500, 50), 36f, Ink, bold: true);
+            Label(card, "Stats" + (i + 1), StatsLine(i), V(0, 55), V(520, 40), 20f, Muted);
+
+            var action = Button(card, "GunButton" + (i + 1), "SELECT", V(-85, 135), V(250, 60), press[i], primary: i <= 1);
+            var view = card.Add(new ShopCardView { index = i, actionLabel = LabelOf(action), notice = notice });
+            action.OnClick(view.AfterBuyPress);
+            Button(card, "DetailsButton" + (i + 1), "DETAILS", V(140, 135), V(190, 60), () => c.Active_Gun_Details(index));
+
+            var locked = Label(card, "Locked" + (i + 1), "LOCKED", V(0, -95), V(300, 60), 40f, new Color(0.9f, 0.3f, 0.25f), bold: true);
+            view.lockedBadge = locked.Object;
+            c.GunLocked.Add(locked.Object);
+            // The shop's one toggle flag shows the badge on one press and clears it on the next.
+            var select = Label(card, "Select" + (i + 1), "EQUIPPED", V(190, -175), V(160, 34), 20f, Amber, bold: true);
+            var selected = Label(card, "Selected" + (i + 1), "", V(190, -175), V(160, 34), 20f, Muted, bold: true);
+            select.Object.SetActive(false);
+            selected.Object.SetActive(false);
+            c.Select.Add(select.Object);
+            c.Selected.Add(selected.Object);
+            c.Buy.Add(action.Object);
+            c.DoSelect.Add(select.Object);
+            c.DoSelected.Add(selected.Object);
+        }
+
+        var back = Button(shop, "PrevGunButton", "<", V(-480, -20), V(70, 140), c.OnBackGun, fontSize: 48f);
+        var forward = Button(shop, "NextGunButton", ">", V(480, -20), V(70, 140), c.OnNextGun, fontSize: 48f);
+        var page = Label(shop, "GunPage", "1 / 6", V(0, 196), V(200, 30), 22f, Muted);
+        shop.Add(new ShopCarousel { controller = c, cards = cards, nextButton = forward, backButton = back, pageLabel = page });
+
+        Button(shop, "ShopBackButton", "BACK", V(-300, 300), V(240, 64), c.BackButton);
+        Button(shop, "StartHuntButton", "START HUNT", V(300, 300), V(320, 70), c.NextButton, primary: true, fontSize: 32f);
+
+        for (int i = 0; i < 6; i++) c.Guns_Details.Add(Details(shop, i));
+        shop.SetActive(false);
+        return shop;
+    }
+
+    static string StatsLine(int rifle)
+    {
+        var parts = new string[StatNames.Length];
+        for (int s = 0; s < StatNames.Length; s++)
+            parts[s] = StatNames[s] + " " + new string('|', RifleStats[rifle][s] * 2);
+        return string.Join("    ", parts);
+    }
+
+    static SceneObject Details(SceneObject shop, int i)
+    {
+        var popup = MenuCommon.Popup(shop, "GunDetails" + (i + 1), V(700, 380), RifleNames[i]);
+        var box = MenuCommon.BoxOf(popup);
+        Box(box, "DetailsPicture" + (i + 1), V(0, -60), V(360, 112), Color.White, MenuArt.Of(shop.Runtime).Rifle(i));
+        Label(box, "DetailsText" + (i + 1), RifleStories[i], V(0, 55), V(620, 100), 22f, Ink);
+        string price = i == 0 ? "Always yours" : i == 1 ? "Price: 2500 coins" : "Not for sale yet";
+        Label(box, "DetailsPrice" + (i + 1), price, V(0, 115), V(620, 30), 22f, Amber);
+        Button(box, "DetailsClose" + (i + 1), "CLOSE", V(0, 160), V(200, 50), () => popup.SetActive(false));
+        return popup;
+    }
+
+    // ---- settings ------------------------------------------------------------------------
+
+    static SettingsPanel Settings(SceneObject canvas, SceneObject mainPanel)
+    {
+        var root = Group(canvas, "SettingsPanel");
+        Fill(root, "SettingsShade", Shade, blocksClicks: true);
+        var box = canvas.Runtime.Create("SettingsBox", root);
+        box.Add(new Image { Size = V(780, 560), Color = PanelColor, Texture = MenuArt.Of(canvas.Runtime).White });
+        box.Add<Showdescripition>();
+        Label(box, "SettingsTitle", "SETTINGS", V(0, -230), V(600, 60), 44f, Amber, bold: true);
+
+        Row(box, "Look speed", -150);
+        var sensitivity = Slider(box, "SensitivitySlider", V(70, -150), V(300, 36), GameSettings.MinSensitivity, GameSettings.MaxSensitivity, true);
+        var sensitivityValue = Label(box, "SensitivityValue", "", V(300, -150), V(120, 40), 24f, Ink);
+        Row(box, "Invert look", -80);
+        SettingsPanel? panel = null;
+        var invert = Button(box, "InvertLookButton", "OFF", V(70, -80), V(160, 50), () => panel!.ToggleInvertLook());
+        Row(box, "Volume", -10);
+        var volume = Slider(box, "VolumeSlider", V(70, -10), V(300, 36), 0, 100, true);
+        var volumeValue = Label(box, "VolumeValue", "", V(300, -10), V(120, 40), 24f, Ink);
+        Row(box, "Full screen", 60);
+        var fullscreen = Button(box, "FullscreenButton", "OFF", V(70, 60), V(160, 50), () => panel!.ToggleFullscreen());
+        Row(box, "Controls", 130);
+        var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(20, 130), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
+        var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(250, 130), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
+        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
+
+        panel = root.Add(new SettingsPanel
+        {
+            sensitivitySlider = sensitivity, sensitivityValue = sensitivityValue,
+            volumeSlider = volume, volumeValue = volumeValue,
+            invertLabel = LabelOf(invert), fullscreenLabel = LabelOf(fullscreen),
+            mouseSchemeButton = mouse, phoneSchemeButton = phone,
+        });
+        return panel;
+    }
+
+    static void Row(SceneObject box, string name, float y) =>
+        Label(box, "Row" + name, name, V(-230, y), V(240, 40), 26f, Ink, TextAlign.MiddleLeft);
+
+    // ---- loading, level complete, update -------------------------------------------------
+
+    static SceneObject Loading(SceneObject canvas, ButtonControll c)
+    {
+        var panel = Group(canvas, "LoadingPanel");
+        Fill(panel, "LoadingShade", new Color(0.02f, 0.03f, 0.03f, 0.85f), blocksClicks: true);
+        var text = Label(panel, "LoadingText", "LOADING THE HUNT...", V(0, -40), V(800, 60), 40f, Ink, bold: true);
+        var bar = Bar(panel, "LoadingFill", V(0, 30), V(620, 22), Amber);
+        Label(panel, "LoadingTip", "Tip: a missed shot scares the animals nearby. Take your time.", V(0, 90), V(900, 40), 22f, Muted);
+        c.Loading = text;
+        c.loadingBar = canvas.Add(new LoadingBar { loadingSlider = bar, ProgressBarPanel = panel, SceneName = SceneIndex.Mission1 });
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void LevelComplete(SceneObject canvas, ButtonControll c)
+    {
+        var popup = MenuCommon.Popup(canvas, "LevelCompletePanel", V(620, 320), "MISSION COMPLETE");
+        var box = MenuCommon.BoxOf(popup);
+        Button(box, "LevelCompletePlayAgain", "PLAY AGAIN", V(-140, 90), V(240, 60), c.StartGame, primary: true);
+        Button(box, "LevelCompleteMenu", "MAIN MENU", V(140, 90), V(240, 60), c.BackToMainMenu);
+        var slider = Slider(box, "HealthBarSlider", V(0, 10), V(400, 30), 0, 1, false);
+        c.healthBarSlider = slider;
+        c.LevelCompleteMenu = popup;
+        c.levelSelectImage = null;
+    }
+
+    static void UpdatePrompt(SceneObject canvas)
+    {
+        var popup = MenuCommon.Popup(canvas, "UpdatePopup", V(620, 300), "A NEW VERSION IS OUT");
+        var box = MenuCommon.BoxOf(popup);
+        Label(box, "UpdateText", "A newer Ridgeshot is waiting in the store.", V(0, -5), V(540, 60), 24f, Ink);
+        var update = canvas.Add(new UpDateGame { upgradePopUp = popup });
+        Button(box, "UpdateNow", "UPDATE", V(-130, 85), V(220, 60), update.btnUpdate, primary: true);
+        Button(box, "UpdateLater", "LATER", V(130, 85), V(220, 60), update.btnCancel);
+    }
+}

@@ -1,0 +1,71 @@
+using Ridgeshot.Engine.Audio;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.UI;
+using static Ridgeshot.Game.Scenes.Menus.MenuKit;
+
+namespace Ridgeshot.Game.Scenes.Menus;
+
+/// <summary>What every menu scene has: a camera kept at 16:9, the valley behind, the music, the coin balance.</summary>
+public static class MenuCommon
+{
+    /// <summary>
+    /// Menus always run in normal time: a mission left from its pause menu or in slow motion hands the
+    /// time scale over unchanged, and a frozen clock would stop every timed wait of the menu.
+    /// </summary>
+    public static void NormalTime(Runtime rt)
+    {
+        rt.Clock.TimeScale = 1f;
+        rt.Clock.PhysicsStep = 0.02f;
+    }
+
+    public static SceneObject Camera(Runtime rt)
+    {
+        var cam = rt.Create("MenuCamera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { Clear = CameraClear.SolidColor, Background = new Color(0.03f, 0.04f, 0.05f) });
+        cam.Add<multiRez>();
+        return cam;
+    }
+
+    public static void Backdrop(SceneObject canvas)
+    {
+        Fill(canvas, "Valley", Color.White, MenuArt.Of(canvas.Runtime).Background);
+        Fill(canvas, "Vignette", new Color(0f, 0f, 0f, 0.25f));
+    }
+
+    public static SceneObject Music(Runtime rt)
+    {
+        var o = rt.Create("MenuMusic");
+        var source = o.Add(new AudioSource { Clip = MenuArt.Of(rt).Music, Loop = true, Volume = 0.6f, PlayOnStart = true });
+        o.Add(new SoundOFf { Clip = source });
+        return o;
+    }
+
+    /// <summary>The coin balance in the top right corner.</summary>
+    public static void Coins(SceneObject canvas)
+    {
+        var art = MenuArt.Of(canvas.Runtime);
+        Box(canvas, "CoinPill", V(-150, 46), V(230, 56), CardColor).At(1f, 0f);
+        Box(canvas, "CoinIcon", V(-232, 46), V(40, 40), Color.White, art.Coin).At(1f, 0f);
+        var label = Label(canvas, "CoinBalance", "0", V(-128, 46), V(150, 50), 30f, Amber, TextAlign.MiddleLeft, bold: true).At(1f, 0f);
+        label.Object.Add(new CoinDisplay { label = label });
+    }
+
+    /// <summary>A panel that pops in: shaded background, a framed box, and its grow animation.</summary>
+    public static SceneObject Popup(SceneObject parent, string name, System.Numerics.Vector2 size, string title)
+    {
+        var root = Group(parent, name, active: false);
+        Fill(root, name + "Shade", Shade, blocksClicks: true);
+        var box = parent.Runtime.Create(name + "Box", root);
+        box.Add(new Image { Size = size, Color = PanelColor, Texture = MenuArt.Of(parent.Runtime).White });
+        box.Add<Showdescripition>();
+        Label(box, name + "Title", title, V(0, -size.Y * 0.5f + 50), V(size.X - 60, 60), 36f, Amber, bold: true);
+        return root;
+    }
+
+    /// <summary>The framed box of a pop-up made by <see cref="Popup"/>.</summary>
+    public static SceneObject BoxOf(SceneObject popup) => popup.Transform.GetChild(1).Object;
+}

@@ -1,0 +1,119 @@
+using Ridgeshot.Engine.Graphics;
+
+namespace Ridgeshot.Game.Scenes.Wiring;
+
+/// <summary>The pictures of the rifle's HUD, drawn in code: scope, crosshairs, wind dial and needle.</summary>
+public static class WeaponArt
+{
+    static readonly Color Ink = new(0.95f, 0.93f, 0.85f);
+    static readonly Color Reticle = new(0.02f, 0.02f, 0.02f);
+
+    /// <summary>
+    /// The scope: black all round a clear circle with a fine reticle. It is drawn as a square larger than
+    /// the screen is tall, so the ring's edge sits just inside the screen's top and bottom.
+    /// </summary>
+    public static Texture Scope(int size = 512)
+    {
+        var t = new Texture("scope", size, size) { Smooth = true };
+        float c = (size - 1) / 2f;
+        float r = size * 0.27f;     // 0.27 x 1.8 = 0.486 screen heights: the ring just inside the screen
+        float line = MathF.Max(1f, size / 400f);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x - c, dy = y - c;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            Color p;
+            if (d > r + 2f) p = Color.Black;
+            else if (d > r) p = new Color(0f, 0f, 0f, 0.85f);
+            else if (d > r - 3f) p = new Color(0.05f, 0.05f, 0.05f, 0.9f);
+            else if ((MathF.Abs(dx) <= line && (MathF.Abs(dy) > r * 0.06f || MathF.Abs(dy) < 0.5f)) ||
+                     (MathF.Abs(dy) <= line && (MathF.Abs(dx) > r * 0.06f || MathF.Abs(dx) < 0.5f)))
+                // Thick posts outside, a fine cross near the centre.
+                p = MathF.Abs(dx) > r * 0.6f || MathF.Abs(dy) > r * 0.6f ? Reticle : Reticle.WithAlpha(0.85f);
+            else if (IsMilDot(dx, dy, r)) p = Reticle.WithAlpha(0.85f);
+            else p = Color.Clear;
+            if ((MathF.Abs(dx) > r * 0.6f && MathF.Abs(dy) <= line * 3f) || (MathF.Abs(dy) > r * 0.6f && MathF.Abs(dx) <= line * 3f))
+                if (d <= r) p = Reticle;
+            t.SetPixel(x, y, p);
+        }
+        return t;
+    }
+
+    static bool IsMilDot(float dx, float dy, float r)
+    {
+        float step = r * 0.1f;
+        for (int i = 1; i <= 5; i++)
+        {
+            float o = step * i;
+            if (Near(dx, o, dy) || Near(dx, -o, dy) || Near(dy, o, dx) || Near(dy, -o, dx)) return true;
+        }
+        return false;
+    }
+
+    static bool Near(float a, float at, float b) => (a - at) * (a - at) + b * b < 4f;
+
+    /// <summary>A small open cross for the unzoomed view.</summary>
+    public static Texture Crosshair(int size = 33)
+    {
+        var t = new Texture("crosshair", size, size) { Smooth = false };
+        int c = size / 2;
+        for (int i = 0; i < size; i++)
+        {
+            if (Math.Abs(i - c) < 4) continue;
+            t.SetPixel(i, c, Ink);
+            t.SetPixel(c, i, Ink);
+        }
+        t.SetPixel(c, c, Ink);
+        return t;
+    }
+
+    /// <summary>The red centre dot shown in the scope while zoomed.</summary>
+    public static Texture ZoomDot(int size = 9)
+    {
+        var t = new Texture("zoom_dot", size, size);
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+            t.SetPixel(x, y, d <= size * 0.35f ? new Color(0.9f, 0.1f, 0.08f, 0.9f) : Color.Clear);
+        }
+        return t;
+    }
+
+    /// <summary>The wind dial: a dark disc with a ring and the four compass ticks.</summary>
+    public static Texture Dial(int size = 128)
+    {
+        var t = new Texture("wind_dial", size, size);
+        float c = (size - 1) / 2f, r = size / 2f - 1f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy);
+            Color p = Color.Clear;
+            if (d <= r) p = new Color(0.08f, 0.1f, 0.08f, 0.75f);
+            if (d <= r && d > r - 3f) p = new Color(0.75f, 0.65f, 0.35f, 0.95f);
+            bool tick = d > r - 14f && d <= r - 3f && (MathF.Abs(dx) < 2f || MathF.Abs(dy) < 2f);
+            if (tick) p = Ink;
+            t.SetPixel(x, y, p);
+        }
+        return t;
+    }
+
+    /// <summary>The needle: an arrow pointing up the picture, so 0 degrees shows north.</summary>
+    public static Texture Needle(int width = 16, int height = 96)
+    {
+        var t = new Texture("wind_needle", width, height);
+        float c = (width - 1) / 2f;
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            float half = y < height * 0.3f ? (y / (height * 0.3f)) * width / 2f : width * 0.18f;
+            bool inside = MathF.Abs(x - c) <= half && y < height / 2;
+            bool tail = MathF.Abs(x - c) <= width * 0.12f && y >= height / 2 && y < height * 0.8f;
+            t.SetPixel(x, y, inside ? new Color(0.85f, 0.2f, 0.15f) : tail ? Ink : Color.Clear);
+        }
+        return t;
+    }
+}

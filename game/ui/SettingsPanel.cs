@@ -1,0 +1,83 @@
+using System.Globalization;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Scenes;
+
+namespace Ridgeshot.Game.UI;
+
+/// <summary>
+/// The main menu's settings: look speed, inverted look, volume, full screen and the control scheme.
+/// Every change is stored at once under its key; the look controller and the window read the keys.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    [Required] public Slider sensitivitySlider = null!;
+    [Required] public Text sensitivityValue = null!;
+    [Required] public Slider volumeSlider = null!;
+    [Required] public Text volumeValue = null!;
+    [Required] public Text invertLabel = null!;
+    [Required] public Text fullscreenLabel = null!;
+    [Required] public Button mouseSchemeButton = null!;
+    [Required] public Button phoneSchemeButton = null!;
+    public Color chosenColor = new(0.95f, 0.68f, 0.2f);
+    public Color otherColor = new(0.22f, 0.25f, 0.22f);
+
+    protected override void OnCreated()
+    {
+        var prefs = Runtime.Preferences;
+        sensitivitySlider.SetValueSilently(GameSettings.MouseSensitivityPercent(prefs));
+        volumeSlider.SetValueSilently(GameSettings.MasterVolumePercent(prefs));
+        sensitivitySlider.OnValueChanged(SensitivityChanged);
+        volumeSlider.OnValueChanged(VolumeChanged);
+        ShowAll();
+    }
+
+    public void SensitivityChanged(float value)
+    {
+        GameSettings.SetMouseSensitivityPercent(Runtime.Preferences, (int)MathF.Round(value));
+        ShowAll();
+    }
+
+    public void VolumeChanged(float value)
+    {
+        GameSettings.SetMasterVolumePercent(Runtime.Preferences, (int)MathF.Round(value));
+        GameSettings.ApplyVolume(Runtime);
+        ShowAll();
+    }
+
+    public void ToggleInvertLook()
+    {
+        GameSettings.SetInvertLook(Runtime.Preferences, !GameSettings.InvertLook(Runtime.Preferences));
+        ShowAll();
+    }
+
+    public void ToggleFullscreen()
+    {
+        GameSettings.SetFullscreen(Runtime.Preferences, !GameSettings.Fullscreen(Runtime.Preferences));
+        ShowAll();
+    }
+
+    public void ChooseMouseAndKeyboard() => ChooseScheme(false);
+    public void ChoosePhoneScheme() => ChooseScheme(true);
+
+    void ChooseScheme(bool phone)
+    {
+        GameSettings.SetPhoneScheme(Runtime.Preferences, phone);
+        Runtime.Shared<GameOptions>().TouchScheme = phone;
+        ShowAll();
+    }
+
+    void ShowAll()
+    {
+        var prefs = Runtime.Preferences;
+        sensitivityValue.Value = GameSettings.MouseSensitivityPercent(prefs).ToString(CultureInfo.InvariantCulture) + " %";
+        volumeValue.Value = GameSettings.MasterVolumePercent(prefs).ToString(CultureInfo.InvariantCulture) + " %";
+        invertLabel.Value = GameSettings.InvertLook(prefs) ? "ON" : "OFF";
+        fullscreenLabel.Value = GameSettings.Fullscreen(prefs) ? "ON" : "OFF";
+        bool phone = GameSettings.PhoneScheme(prefs);
+        mouseSchemeButton.NormalColor = phone ? otherColor : chosenColor;
+        phoneSchemeButton.NormalColor = phone ? chosenColor : otherColor;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Engine.Physics;
+using static Ridgeshot.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Ridgeshot.Engine.Tests.Physics;
+
+public class CharacterControllerTests
+{
+    /// <summary>Moves its controller every frame by a walk plus a fall that builds up while airborne.</summary>
+    sealed class Mover : Behaviour
+    {
+        public Vector3 Walk;
+        public float Fall;
+        public CharacterController Controller = null!;
+        public int AirborneFrames;
+        public float LowestClearance = float.MaxValue;
+        protected internal override void OnFrame()
+        {
+            float dt = Time.DeltaTime;
+            if (!Controller.IsGrounded) Fall -= 9.81f * dt; else Fall = -1f;
+            Controller.Move(Walk * dt + new Vector3(0f, Fall * dt, 0f));
+            if (!Controller.IsGrounded) AirborneFrames++;
+            var p = Transform.Position;
+            if (Runtime.Physics.TryGetGroundHeight(p.X, p.Z, out float g)) LowestClearance = MathF.Min(LowestClearance, p.Y - g);
+        }
+    }
+
+    static Mover Walking(Runtime rt, CharacterController cc, Vector3 walk)
+    {
+        var m = cc.Object.Add<Mover>();
+        m.Controller = cc;
+        m.Walk = walk;
+        return m;
+    }
+
+    [Fact]
+    public void Walking_over_hilly_terrain_stays_on_the_ground_and_grounded()
+    {
+        using var h = new HeadlessHost();
+        Mover m = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 65, new Vector3(-32f, 0f, -32f), (x, z) => 1.5f * MathF.Sin(x * 0.25f) + MathF.Cos(z * 0.2f));
+            var cc = Walker(rt, new Vector3(-20f, 5f, -10f));
+            m = Walking(rt, cc, new Vector3(3f, 0f, 2f));
+        });
+        h.RunSeconds(1.5); // drops onto the ground first
+        Assert.True(m.Controller.IsGrounded);
+        m.AirborneFrames = 0;
+        m.LowestClearance = float.MaxValue;
+        h.RunSeconds(6);
+        Assert.Equal(0, m.AirborneFrames);
+        Assert.InRange(m.LowestClearance, -0.001f, 0.05f);
+        Assert.True(m.Transform.Position.X > -2f, "it got somewhere");
+        var v = m.Controller.Velocity;
+        Assert.Equal(3f, v.X, 1);
+        Assert.Equal(2f, v.Z, 1);
+    }
+
+    [Fact]
+    public void Walking_off_a_ledge_falls_to_the_ground_below()
+    {
+        using var h = new HeadlessHost();
+        Mover m = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f));
+            Box(rt, "platform", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)); // top at y = 2
+            var cc = Walker(rt, new Vector3(0f, 2.05f, 0f));
+            m = Walking(rt, cc, new Vector3(2f, 0f, 0f));
+        });
+        h.Run(10);
+        Assert.True(m.Controller.IsGrounded);
+        Assert.Equal(2f, m.Transform.Position.Y, 1);
+        bool fell = h.RunUntil(() => !m.Controller.IsGrounded, 120);
+        Assert.True(fell, "left the platform");
+        Assert.InRange(m.Transform.Position.X, 1.8f, 3.2f); // at the edge, radius included
+        Assert.True(h.RunUntil(() => m.Controller.IsGrounded && m.Transform.Position.Y < 0.1f, 120), "landed on the terrain");
+        Assert.Equal(0f, m.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Walking_diagonally_into_a_box_slides_along_it()
+    {
+        using var h = new HeadlessHost();
+        Mover m = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f));
+            Box(rt, "wall", new Vector3(0f, 1.5f, 3f), new Vector3(20f, 3f, 1f)); // near face at z = 2.5
+            var cc = Walker(rt, new Vector3(0f, 0f, 0f), radius: 0.4f);
+            m = Walking(rt, cc, new Vector3(2f, 0f, 2f));
+        });
+        h.RunSeconds(2);
+        var p = m.Transform.Position;
+        Assert.InRange(p.Z, 2.5f - 0.4f - 0.05f, 2.5f - 0.4f + 0.001f);
+        Assert.True(p.X > 3f, $"kept sliding sideways, x = {p.X}");
+        Assert.True(m.Controller.HitSides);
+        Assert.True(m.Controller.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void A_ledge_lower_than_the_step_offset_is_stepped_onto(float ledge, bool climbs)
+    {
+        using var h = new HeadlessHost();
+        Mover m = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f));
+            Box(rt, "step", new Vector3(3f, ledge / 2f, 0f), new Vector3(2f, ledge, 6f));
+            var cc = Walker(rt, Vector3.Zero);
+            cc.StepOffset = 0.3f;
+            m = Walking(rt, cc, new Vector3(2f, 0f, 0f));
+        });
+        h.RunSeconds(2);
+        var p = m.Transform.Position;
+        if (climbs) { Assert.InRange(p.Y, ledge - 0.01f, ledge + 0.03f); Assert.True(p.X > 2.5f); Assert.True(m.Controller.IsGrounded); }
+        else { Assert.Equal(0f, p.Y, 1); Assert.InRange(p.X, 1.5f, 1.61f); }
+    }
+
+    [Fact]
+    public void A_slope_steeper_than_the_limit_is_not_climbed()
+    {
+        using var h = new HeadlessHost();
+        Mover m = null!;
+        h.Build(rt =>
+        {
+            // Flat up to x = 2, then rising at 60 degrees.
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f), (x, z) => x > 2f ? (x - 2f) * 1.732f : 0f);
+            var cc = Walker(rt, Vector3.Zero);
+            cc.SlopeLimit = 45f;
+            m = Walking(rt, cc, new Vector3(2f, 0f, 0.5f));
+        });
+        h.RunSeconds(3);
+        var p = m.Transform.Position;
+        Assert.True(p.X < 3.2f, $"x = {p.X}");
+        Assert.True(p.Y < 1.5f, $"y = {p.Y}");
+        Assert.True(p.Z > 1f, "moves on along the foot of the slope");
+    }
+
+    [Fact]
+    public void A_controller_is_seen_by_rays_where_it_stands()
+    {
+        using var h = new HeadlessHost();
+        CharacterController cc = null!;
+        h.Build(rt => cc = Walker(rt, new Vector3(0f, 0f, 5f)));
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Same(cc, hit.Collider);
+        Assert.Equal(4.6f, hit.Distance, 2);
+        cc.Move(new Vector3(0f, 0f, 2f));
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out hit));
+        Assert.Equal(6.6f, hit.Distance, 2);
+    }
+}

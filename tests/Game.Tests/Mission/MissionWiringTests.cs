@@ -1,0 +1,103 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game.Scenes.Wiring;
+
+namespace Ridgeshot.Game.Tests.Mission;
+
+public class MissionWiringTests
+{
+    /// <summary>A bare level: the manager's object, a canvas, six spawn points and two escape volumes.</summary>
+    static GameplayScene BareLevel(Runtime rt)
+    {
+        var scene = new GameplayScene(rt) { Level = rt.Create("level") };
+        scene.MissionManagerObject = rt.Create("MissionManager");
+        scene.MissionManagerObject.Tag = "MissionManager";
+        scene.HudCanvas = rt.Create("HUD");
+        scene.HudCanvas.Add<Canvas>();
+        var lone = MissionFixture.LoneAnimal();
+        var tiers = new[] { lone, lone, lone, lone };
+        for (int i = 0; i < 6; i++)
+        {
+            var marker = rt.Create("spawn" + i);
+            marker.Transform.Position = new Vector3(i * 10f, 0f, 0f);
+            scene.SpawnPoints.Add(new SpawnPointInfo(marker, i < 3, tiers));
+        }
+        scene.EscapeVolumes.Add(rt.Create("west end"));
+        scene.EscapeVolumes.Add(rt.Create("east end"));
+        MissionWiring.Wire(scene);
+        return scene;
+    }
+
+    [Fact]
+    public void The_wired_scene_plays_mission_one_with_its_hud_and_the_tutorial_close_control_resumes()
+    {
+        using var h = new HeadlessHost();
+        GameplayScene scene = null!;
+        h.Build(rt => scene = BareLevel(rt));
+        var manager = scene.MissionManagerObject.Get<MissionManager>()!;
+        Assert.True(manager.tutorial_panel.ActiveSelf);
+        h.Step();
+        Assert.Equal("Target Hunt : 4\nMission Time : 00:50", manager.popUpText.Value);
+        Assert.Equal("0/4", manager.missionTargetsText.Value);
+        Assert.Equal(5, manager.enemies.Count);
+        Assert.All(scene.EscapeVolumes, v => Assert.NotNull(v.Get<EscapeAreaDetector>()));
+        Assert.Equal(1f, scene.MissionManagerObject.Get<PlayerHealthManager>()!.healthBar.FillAmount);
+
+        h.RunSeconds(1.1);
+        Assert.Equal(0f, h.Runtime.Clock.TimeScale);
+        Button close = scene.HudCanvas.Transform.FindDescendant("TutorialClose")!.Object.Get<Button>()!;
+        close.Click();
+        h.Step();
+        Assert.Equal(1f, h.Runtime.Clock.TimeScale);
+        Assert.False(manager.tutorial_panel.ActiveSelf);
+
+        Button pause = scene.HudCanvas.Transform.FindDescendant("PauseButton")!.Object.Get<Button>()!;
+        pause.Click();
+        h.Step();
+        Assert.True(manager.pause_script.gamePaused);
+        scene.HudCanvas.Transform.FindDescendant("ResumeButton")!.Object.Get<Button>()!.Click();
+        h.Step();
+        Assert.False(manager.pause_script.gamePaused);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Animals_built_for_the_scene_get_the_deer_or_the_lone_behaviour()
+    {
+        using var h = new HeadlessHost();
+        GameplayScene scene = null!;
+        h.Build(rt => scene = BareLevel(rt));
+        SceneObject deer = null!, boar = null!;
+        h.Build(rt =>
+        {
+            deer = rt.Create("deer");
+            boar = rt.Create("boar");
+            foreach (var d in scene.AnimalDecorators)
+            {
+                d(deer, new AnimalInfo(AnimalKind.Deer, 0, false, "sGroup1", true));
+                d(boar, new AnimalInfo(AnimalKind.Boar, 0, false, "", false));
+            }
+        });
+        Assert.NotNull(deer.Get<DeerMovement>());
+        Assert.Null(deer.Get<EnemyMovement>());
+        Assert.NotNull(boar.Get<EnemyMovement>());
+    }
+
+    [Fact]
+    public void A_level_without_the_managers_object_fails_at_load_naming_it()
+    {
+        using var h = new HeadlessHost();
+        var e = Assert.Throws<SceneDataException>(() => h.Build(rt =>
+        {
+            var scene = new GameplayScene(rt) { HudCanvas = rt.Create("HUD") };
+            MissionWiring.Wire(scene);
+        }));
+        Assert.Contains("MissionManagerObject", e.Message);
+    }
+}

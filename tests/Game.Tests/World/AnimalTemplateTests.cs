@@ -1,0 +1,112 @@
+using System.Numerics;
+using Ridgeshot.Engine.Animation;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game.Scenes.Level;
+
+namespace Ridgeshot.Game.Tests.World;
+
+public class AnimalTemplateTests
+{
+    static GameplayScene Scene(HeadlessHost host, List<(SceneObject o, AnimalInfo info)> animals, List<SceneObject> herds)
+    {
+        var scene = new GameplayScene(host.Runtime);
+        scene.AnimalDecorators.Add((o, info) =>
+        {
+            // Decorators see the finished animal: zones and clips are already there.
+            Assert.NotNull(o.Transform.FindChild(AnimalTemplates.HeadZone));
+            Assert.NotNull(o.Get<ClipPlayer>());
+            animals.Add((o, info));
+        });
+        scene.HerdDecorators.Add(herds.Add);
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_herd_is_two_to_five_deer_sharing_one_group_tag(int tier)
+    {
+        using var host = new HeadlessHost();
+        var animals = new List<(SceneObject, AnimalInfo)>();
+        var herds = new List<SceneObject>();
+        var scene = Scene(host, animals, herds);
+        var herd = host.Runtime.Spawn(AnimalTemplates.Herd(scene, tier), new Vector3(0, 0, 0), Quaternion.Identity);
+
+        Assert.InRange(herd.Transform.ChildCount, 2, 5);
+        Assert.Equal(new[] { herd }, herds);
+        Assert.Equal(herd.Transform.ChildCount, animals.Count);
+        string tag = herd.Transform.GetChild(0).Object.Tag;
+        Assert.StartsWith("sGroup", tag);
+        for (int i = 0; i < herd.Transform.ChildCount; i++)
+        {
+            var deer = herd.Transform.GetChild(i).Object;
+            Assert.Equal(tag, deer.Tag);
+            // The zones' parent is the deer, whose tag is the herd's alarm group.
+            Assert.Equal(tag, deer.Transform.FindChild(AnimalTemplates.HeadZone)!.Object.Parent!.Tag);
+        }
+        Assert.All(animals, a => Assert.True(a.Item2.InHerd && a.Item2.GroupTag == tag && a.Item2.Tier == tier));
+    }
+
+    [Fact]
+    public void Two_herds_on_the_field_get_different_groups()
+    {
+        using var host = new HeadlessHost();
+        var scene = Scene(host, new(), new());
+        var a = host.Runtime.Spawn(AnimalTemplates.Herd(scene, 0), Vector3.Zero, Quaternion.Identity);
+        var b = host.Runtime.Spawn(AnimalTemplates.Herd(scene, 0), Vector3.Zero, Quaternion.Identity);
+        Assert.NotEqual(a.Transform.GetChild(0).Object.Tag, b.Transform.GetChild(0).Object.Tag);
+    }
+
+    [Theory]
+    [InlineData(0, AnimalKind.Boar)]
+    [InlineData(1, AnimalKind.Wolf)]
+    [InlineData(2, AnimalKind.Bear)]
+    [InlineData(3, AnimalKind.Moose)]
+    public void A_lone_animal_is_an_enemy_with_zones_clips_and_a_capsule(int tier, AnimalKind kind)
+    {
+        using var host = new HeadlessHost();
+        var animals = new List<(SceneObject o, AnimalInfo info)>();
+        var scene = Scene(host, animals, new());
+        var animal = host.Runtime.Spawn(AnimalTemplates.Lone(scene, tier), Vector3.Zero, Quaternion.Identity);
+
+        Assert.Equal("Enemy", animal.Tag);
+        Assert.Equal(kind, Assert.Single(animals).info.Kind);
+        Assert.NotNull(animal.Get<CharacterController>());
+        var head = animal.Transform.FindChild(AnimalTemplates.HeadZone)!.Object;
+        var body = animal.Transform.FindChild(AnimalTemplates.BodyZone)!.Object;
+        Assert.Equal("hit_head", head.Tag);
+        Assert.Equal("hit_body", body.Tag);
+        Assert.NotNull(head.Get<Collider>());
+        Assert.NotNull(body.Get<Collider>());
+        Assert.NotNull(animal.Transform.FindChild(AnimalTemplates.FrontLegsZone)!.Object.Get<Collider>());
+        // The capsule is skipped by the bullet's rays (layers 2, 4, 26, 27, 29), the zones are not.
+        Assert.Contains(animal.Layer, new[] { 2, 4, 26, 27, 29 });
+        Assert.DoesNotContain(head.Layer, new[] { 2, 4, 26, 27, 29 });
+    }
+
+    [Theory]
+    [InlineData(AnimalKind.Deer, true)]
+    [InlineData(AnimalKind.Bear, false)]
+    public void Corpses_carry_the_live_bone_names_so_the_pose_can_be_copied(AnimalKind kind, bool stag)
+    {
+        using var host = new HeadlessHost();
+        var live = AnimalTemplates.BuildAnimal(host.Runtime, kind, stag, "live");
+        var corpses = AnimalTemplates.CorpsesFor(new AnimalInfo(kind, 0, stag, "", false));
+        Assert.Equal(3, corpses.Length);
+        foreach (var t in corpses)
+        {
+            var corpse = host.Runtime.Spawn(t);
+            Assert.NotNull(corpse.Get<RigidBody>());
+            Assert.NotNull(corpse.Get<ClipPlayer>());
+            var body = corpse.Transform.FindChild("Body");
+            Assert.NotNull(body);
+            Assert.NotNull(live.Transform.FindChild("Body")!.FindChild("Neck")!.FindChild("Head"));
+            Assert.NotNull(body!.FindChild("Neck")!.FindChild("Head"));
+        }
+    }
+}
