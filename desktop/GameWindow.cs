@@ -34,6 +34,8 @@ public sealed class GameWindow : IDisposable
         this.services = services;
         log = runtime.Log;
         Uncapped = uncapped;
+        // Without a display the library crashes inside its window set-up instead of failing.
+        if (!HasDisplay()) throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); use --headless to run without a window");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
@@ -51,6 +53,13 @@ public sealed class GameWindow : IDisposable
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
         input = new DeviceInput(touchScheme);
+    }
+
+    /// <summary>On Linux and the BSDs, a window needs an X display (the library has no Wayland backend; XWayland sets DISPLAY).</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     /// <summary>No frame-rate cap and no vertical sync (the bench).</summary>

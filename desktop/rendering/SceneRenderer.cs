@@ -189,7 +189,9 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh!;
             var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
-            if (!SphereVisible(center, radius)) { Culled++; continue; }
+            // A mesh filled without Finish() has no bounds: draw it rather than guess.
+            bool bounded = mesh.BoundsMin != mesh.BoundsMax;
+            if (bounded && !SphereVisible(center, radius)) { Culled++; continue; }
             if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
             DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
         }

@@ -152,7 +152,9 @@ public sealed class CharacterController : Collider
         IsGrounded = grounded;
         GroundNormal = grounded ? groundNormal : Vector3.UnitY;
         var end = pos - Center;
+        long before = world.TransformChanges;
         t.Position = end;
+        if (t.ChildCount == 0) world.MovedAlone(this, before);
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         return grounded;
     }

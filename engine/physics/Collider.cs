@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal Transform? tracked;
     internal int syncedVersion = -1;
     internal Vector3 syncedScale;
+    internal Vector3 syncedPosition;
+    internal Quaternion syncedRotation;
     internal int slot = -1;
     internal bool registered;
 

@@ -172,7 +172,8 @@ public sealed partial class PhysicsWorld
         var b1 = arb.Body1; var b2 = arb.Body2;
         var rel = (b1.Velocity + JVector.Cross(b1.AngularVelocity, k.RelativePosition1))
                 - (b2.Velocity + JVector.Cross(b2.AngularVelocity, k.RelativePosition2));
-        Vector3 normal = k.Normal; // points from body 2 toward body 1
+        // The solver pushes body 2 along the normal, so it points away from body 1.
+        Vector3 normal = -(Vector3)k.Normal;
         pendingContacts.Add(new PendingContact
         {
             A = a, B = b,
@@ -190,6 +191,10 @@ public sealed partial class PhysicsWorld
         else touching[key] = n - 1;
     }
 
+    /// <summary>
+    /// A body leaving the world (destroyed or switched off) ends its touches silently: no event is raised
+    /// for the contacts it had, and if it comes back, touching again counts as a new contact.
+    /// </summary>
     void ForgetContacts(JBody body)
     {
         staleKeys.Clear();

@@ -283,6 +283,22 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms();
     }
 
+    /// <summary>
+    /// Called by a controller that has just moved itself: when the world was in step before that move, only
+    /// its own body needs to follow, and the next query can skip the full pass.
+    /// </summary>
+    internal void MovedAlone(Collider c, long changesBefore)
+    {
+        if (world == null || c.body == null || !c.ownsBody) return;
+        var t = c.tracked!;
+        c.syncedVersion = t.Version;
+        c.WorldPose(out var p, out _);
+        if (p != c.syncedPosition) { c.body.Position = p; c.syncedPosition = p; }
+        if (changesBefore == seenChanges) seenChanges = runtime.TransformChanges;
+    }
+
+    internal long TransformChanges => runtime.TransformChanges;
+
     void SyncTransforms()
     {
         seenChanges = runtime.TransformChanges;
@@ -294,9 +310,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.Version == c.syncedVersion) continue;
             c.syncedVersion = t.Version;
             if (c is not CharacterController && t.LossyScale != c.syncedScale) { Rebuild(c); continue; }
+            // A collider that moves is kinematic from then on: the backend moves those far more cheaply than static ones.
+            if (c.body.MotionType == MotionType.Static) c.body.MotionType = MotionType.Kinematic;
             c.WorldPose(out var p, out var r);
-            c.body.Position = p;
-            c.body.Orientation = r;
+            // Each pose setter costs the backend a tree update; most movers (walking animals) only translate.
+            if (p != c.syncedPosition) { c.body.Position = p; c.syncedPosition = p; }
+            if (r != c.syncedRotation) { c.body.Orientation = r; c.syncedRotation = r; }
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -390,6 +409,8 @@ public sealed partial class PhysicsWorld : IDisposable
         c.WorldPose(out var p, out var r);
         body.Position = p;
         body.Orientation = r;
+        c.syncedPosition = p;
+        c.syncedRotation = r;
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         c.body = body; c.ownsBody = true; c.host = null;

@@ -15,7 +15,7 @@ public sealed class TerrainContent
 {
     /// <summary>Cells per terrain chunk along each axis; a chunk stays far below 65 535 vertices.</summary>
     public const int ChunkCells = 40;
-    public const int TreeCount = 640;
+    public const int TreeCount = 900;
     public const int RockCount = 90;
 
     public TerrainContent()
@@ -101,7 +101,7 @@ public sealed class TerrainContent
     static bool TreeAllowed(float x, float z)
     {
         if (z > -8f && z < 75f && MathF.Abs(x) < 70f + (z - 10f) * 0.8f) return false;   // the shooting lane in front of the stand
-        if (z > -8f && z < 8f && MathF.Abs(x) < 25f) return false;                          // the stand itself
+        if (z > -20f && z < 8f && MathF.Abs(x) < 36f) return false;                         // the stand itself
         float slope = 1f - GroundShape.Normal(x, z).Y;
         if (slope > 0.35f) return false;
         float d = MathF.Abs(z - GroundShape.StreamZ(x));
@@ -143,7 +143,7 @@ public sealed class TerrainContent
         {
             float x = GroundShape.MinX + 10f + Next() * (GroundShape.MaxX - GroundShape.MinX - 20f);
             float z = GroundShape.MinZ + 10f + Next() * (GroundShape.MaxZ - GroundShape.MinZ - 20f);
-            if (z > -8f && z < 8f && MathF.Abs(x) < 12f) continue;
+            if (z > -20f && z < 6f && MathF.Abs(x) < 34f) continue;
             float slope = 1f - GroundShape.Normal(x, z).Y;
             // Rocks gather on slopes and the ridge; a few lie in the meadow.
             if (slope < 0.05f && Next() > 0.25f) continue;

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Game.Scenes;
+
+namespace Ridgeshot.Bench;
+
+/// <summary>
+/// The gameplay scene: the content made ahead by the background load, the time to build the scene,
+/// the managed heap after it, and the simulation cost of a frame standing on the ridge.
+/// </summary>
+public static class LevelBench
+{
+    public static void Run()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        GameContent.Prepare(new Progress<float>());
+        Measure.Print("level.prepare_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+
+        // The first build pays for the JIT; the game's own loads come after the first scene has run.
+        using (var warm = new HeadlessHost(seed: 1, buildList: GameScenes.CreateBuildList())) warm.LoadScene(GameScenes.Gameplay);
+
+        using var host = new HeadlessHost(seed: 1, buildList: GameScenes.CreateBuildList());
+        long t1 = Stopwatch.GetTimestamp();
+        host.LoadScene(GameScenes.Gameplay);
+        Measure.Print("level.load_ms", Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+        Measure.Print("level.objects", host.Runtime.Objects.Count);
+        Measure.Print("level.managed_mb", GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
+
+        host.Run(120);
+        Measure.Print("level.sim_frame_us", Measure.MedianMicros(600, host.Step));
+        Measure.Print("level.alloc_bytes_per_frame", Measure.AllocatedPerRun(600, host.Step));
+    }
+}
