@@ -29,6 +29,8 @@ public sealed class DemoPlayer : Behaviour
     public float MaxRange = 600f;
     /// <summary>Seconds of pause after a shot before the demo aims for the next one.</summary>
     public float AfterShot = 0.3f;
+    /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
+    public float StartDelay = 2f;
 
     FPSController? look;
     FPSInputController? hands;
@@ -38,7 +40,7 @@ public sealed class DemoPlayer : Behaviour
     Button? tutorialClose;
     Transform? target;
     CharacterController? targetBody;
-    double nextScan, holdUntil;
+    double nextScan, holdUntil, firstShotAt = -1;
 
     readonly List<DamageManager> animals = new();
     readonly List<RayHit> hits = new();
@@ -65,6 +67,7 @@ public sealed class DemoPlayer : Behaviour
             return;
         }
         if (Time.TimeScale <= 0f) return;
+        if (firstShotAt < 0) firstShotAt = Time.RealTime + StartDelay;
 
         if (Time.Time >= nextScan || !StillHuntable(target))
         {
@@ -83,7 +86,7 @@ public sealed class DemoPlayer : Behaviour
         float yawError = TurnToward(from, aimPoint);
 
         if (!gun.Zooming && yawError < 10f) rack.Zoom();
-        if (Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
+        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
         if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
         if (!CrosshairOnBody(from, aimPoint)) return;
 

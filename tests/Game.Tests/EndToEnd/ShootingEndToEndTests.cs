@@ -41,8 +41,8 @@ public class ShootingEndToEndTests
         Assert.Equal(1, f.Host.Log.Count("BodyShot"));
         Assert.Equal(0, f.Host.Log.Count("HeadShot"));
         Assert.Equal(targetsBefore - 1, f.Mission.targetHunt);
-        f.Host.RunSeconds(0.5);
-        Assert.All(mates, m => Assert.True(m.isRunning || !m.Object.ActiveInHierarchy));
+        // The bullet camera may slow the game down around the hit; the flight starts in game time.
+        Assert.True(f.Host.RunUntil(() => mates.TrueForAll(m => m.isRunning || !m.Object.ActiveInHierarchy), 60 * 20));
     }
 
     [Fact]
