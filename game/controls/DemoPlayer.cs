@@ -41,6 +41,7 @@ public sealed class DemoPlayer : Behaviour
     Transform? target;
     CharacterController? targetBody;
     double nextScan, holdUntil, firstShotAt = -1;
+    bool tookHands;
 
     readonly List<DamageManager> animals = new();
     readonly List<RayHit> hits = new();
@@ -57,9 +58,15 @@ public sealed class DemoPlayer : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Runtime.Shared<GameOptions>().Autoplay || look == null || rack == null || eye == null) return;
+        if (!Runtime.Shared<GameOptions>().Autoplay || look == null || rack == null || eye == null)
+        {
+            // Autoplay switched off: the player's own hands come back.
+            if (tookHands && hands != null) hands.Enabled = true;
+            tookHands = false;
+            return;
+        }
         // The demo has the controls to itself: the desktop input would zero its aim every frame.
-        if (hands != null && hands.Enabled) hands.Enabled = false;
+        if (hands != null && hands.Enabled) { hands.Enabled = false; tookHands = true; }
         look.Aim(Vector2.Zero);
         if (tutorialPanel != null && tutorialPanel.ActiveInHierarchy)
         {
