@@ -10,9 +10,18 @@ namespace Ridgeshot.Game.Tests.Menus;
 /// <summary>The game's real build list on a headless host, with a preference store the test fills first.</summary>
 public static class MenuFixture
 {
-    public static HeadlessHost Host(MemoryPreferences? prefs = null, PlatformServices? platform = null, bool autoplay = false)
+    /// <param name="stubGameplay">The gameplay scene as an empty stand-in, for tests that only need to see it load.</param>
+    public static HeadlessHost Host(MemoryPreferences? prefs = null, PlatformServices? platform = null, bool autoplay = false, bool stubGameplay = false)
     {
-        var h = new HeadlessHost(preferences: prefs ?? new MemoryPreferences(), buildList: GameScenes.CreateBuildList(), platform: platform);
+        var list = GameScenes.CreateBuildList();
+        if (stubGameplay)
+        {
+            var light = new SceneBuildList();
+            foreach (var e in list.Entries)
+                light.Add(e.Index == GameScenes.Gameplay ? new SceneEntry(e.Index, e.Name, rt => rt.Create("GameplayStandIn"), e.Aliases) : e);
+            list = light;
+        }
+        var h = new HeadlessHost(preferences: prefs ?? new MemoryPreferences(), buildList: list, platform: platform);
         h.Runtime.Shared<GameOptions>().Autoplay = autoplay;
         return h;
     }
