@@ -12,8 +12,12 @@ public static class GroundShape
 {
     public const float MinX = -400f, MaxX = 400f;
     public const float MinZ = -200f, MaxZ = 600f;
-    public const float CellSize = 5f;
-    public const int Cells = 160;
+    /// <summary>
+    /// Ten-unit cells: the ground is smooth at that scale, and the physics builds its collision mesh
+    /// from every cell at load, which at five-unit cells alone took longer than the whole load may.
+    /// </summary>
+    public const float CellSize = 10f;
+    public const int Cells = 80;
 
     /// <summary>Crest of the ridge, where the player stands.</summary>
     public const float RidgeHeight = 42f;

@@ -186,10 +186,10 @@ public static class HuntingGround
             float x = side * EscapeX;
             var volume = rt.Create(side < 0 ? "EscapeWest" : "EscapeEast", group);
             volume.Layer = Layers.IgnoreRaycast;
-            volume.Transform.LocalPosition = new Vector3(x, 40f, (minZ + maxZ) * 0.5f);
+            volume.Transform.LocalPosition = new Vector3(x, 45f, (minZ + maxZ) * 0.5f);
             var box = volume.Add<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(width, 200f, maxZ - minZ);
+            box.Size = new Vector3(width, 130f, maxZ - minZ);
             scene.EscapeVolumes.Add(volume);
         }
     }

@@ -20,6 +20,13 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// Windows share one virtual screen, and without a window manager the newest window takes the
+/// keyboard focus: the window tests run one after another.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection { public const string Name = "window"; }
+
 /// <summary>Starts the real program in its own process (a crash of the native library cannot take the tests down).</summary>
 static class GameProcess
 {
@@ -58,6 +65,7 @@ static class GameProcess
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     const int Width = 1280, Height = 720;
