@@ -16,7 +16,9 @@ public static class PromoWiring
     /// <summary>Pages of the more-games pager; a table naming fewer pictures leaves the rest at the default.</summary>
     public const int PagerPages = 3;
     public const int SmallSlots = 3;
-    static readonly Vector2 PagerSize = new(420f, 236f);
+    static readonly Vector2 PagerSize = new(360f, 202f);
+    /// <summary>Left of the menus' central column.</summary>
+    static readonly Vector2 PagerAt = new(-440f, 30f);
 
     /// <summary>
     /// The first scene: the ad scheduler asks for consent (or waits three seconds when it was given
@@ -54,16 +56,17 @@ public static class PromoWiring
         promo.Add<MoreGame>();
 
         var rating = runtime.Create("RatingFeed").Add<FetchRattingData>();
-        rating.serverUrl1 = settings.Get(PromoSettings.RatingMirror1);
-        rating.serverUrl2 = settings.Get(PromoSettings.RatingMirror2);
-        rating.serverUrl3 = settings.Get(PromoSettings.RatingMirror3);
+        var mirrors = settings.Get(PromoSettings.RatingMirrors).Split(',', StringSplitOptions.TrimEntries);
+        rating.serverUrl1 = mirrors.Length > 0 ? mirrors[0] : "";
+        rating.serverUrl2 = mirrors.Length > 1 ? mirrors[1] : "";
+        rating.serverUrl3 = mirrors.Length > 2 ? mirrors[2] : "";
     }
 
     /// <summary>The main menu: the more-games pager (when pictures were downloaded) and the social row.</summary>
     public static void WireMainMenu(Runtime runtime, SceneObject canvas)
     {
         var layer = PromoCanvas(runtime, "PromoMenuCanvas");
-        BuildPager(runtime, layer, new Vector2(-250f, 40f));
+        BuildPager(runtime, layer, PagerAt);
         BuildSocialRow(runtime, layer);
         layer.Add<ChartBoostCall>();
         _ = canvas;
@@ -73,7 +76,7 @@ public static class PromoWiring
     public static void WireResultScreen(Runtime runtime, SceneObject canvas)
     {
         var layer = PromoCanvas(runtime, "PromoResultCanvas");
-        BuildPager(runtime, layer, new Vector2(-250f, 40f));
+        BuildPager(runtime, layer, PagerAt);
         BuildSmallSlots(runtime, layer);
         BuildSocialRow(runtime, layer);
         _ = canvas;
@@ -214,22 +217,23 @@ public static class PromoWiring
     static void BuildSocialRow(Runtime runtime, SceneObject layer)
     {
         var settings = runtime.Platform.Settings;
-        var row = Widget<Panel>(runtime, layer, "SocialRow", Vector2.Zero, new Vector2(150f, 44f));
-        row.Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f));
-        row.Pivot = new Vector2(1f, 0f);
-        row.Position = new Vector2(-16f, 16f);
+        // Top left: the menus keep the coins at the top right and their buttons along the bottom.
+        var row = Widget<Panel>(runtime, layer, "SocialRow", Vector2.Zero, new Vector2(190f, 44f));
+        row.Anchor(Vector2.Zero, Vector2.Zero);
+        row.Pivot = Vector2.Zero;
+        row.Position = new Vector2(16f, 16f);
 
-        var page = LabelledButton(runtime, row.Object, "FacebookPage", "f", new Vector2(-50f, 0f), new Vector2(44f, 44f));
+        var page = LabelledButton(runtime, row.Object, "FacebookPage", "f", new Vector2(-73f, 0f), new Vector2(44f, 44f));
         var facebook = page.Add<FacebookPage>();
         facebook.pageId = settings.Get(PromoSettings.FacebookPageId);
         page.Get<Button>()!.OnClick(facebook.ButtonClick);
 
-        var share = LabelledButton(runtime, row.Object, "Share", "Share", new Vector2(0f, 0f), new Vector2(44f, 44f));
+        var share = LabelledButton(runtime, row.Object, "Share", "Share", new Vector2(-5f, 0f), new Vector2(80f, 44f));
         var sharer = share.Add<ShareChanged>();
         sharer.shareText = settings.Get(PromoSettings.ShareText);
         share.Get<Button>()!.OnClick(sharer.Clicked);
 
-        var signIn = Widget<Image>(runtime, row.Object, "SignIn", new Vector2(50f, 0f), new Vector2(44f, 44f));
+        var signIn = Widget<Image>(runtime, row.Object, "SignIn", new Vector2(64f, 0f), new Vector2(24f, 24f));
         var signer = signIn.Object.Add<SignInSignOut>();
         signer.signIn = Dot(10, new Color(0.55f, 0.55f, 0.55f));
         signer.signOut = Dot(10, new Color(0.3f, 0.85f, 0.35f));

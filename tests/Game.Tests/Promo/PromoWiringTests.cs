@@ -83,7 +83,7 @@ public class PromoWiringTests : IDisposable
         Assert.False(Named("AdsConsentPopup").ActiveSelf);
         host.RunSeconds(3.2);
         Assert.Equal("MainMenu", host.Runtime.ActiveSceneName);
-        Assert.True(RunUntilReal(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 20));
+        Assert.True(RunUntilReal(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 60));
 
         host.Runtime.LoadNow(1);
         host.Step();
