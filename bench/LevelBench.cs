@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Ridgeshot.Desktop;
+using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Game.Scenes;
 
@@ -29,5 +31,28 @@ public static class LevelBench
         host.Run(120);
         Measure.Print("level.sim_frame_us", Measure.MedianMicros(600, host.Step));
         Measure.Print("level.alloc_bytes_per_frame", Measure.AllocatedPerRun(600, host.Step));
+
+        if (GameWindow.HasDisplay()) Window();
+        else Console.WriteLine("level.fps: skipped (no display; run under xvfb-run)");
+    }
+
+    /// <summary>The real window at 1280 x 720, frame rate uncapped, looking from the stand over the valley.</summary>
+    static void Window()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, BuildList = GameScenes.CreateBuildList() });
+        using var window = new GameWindow(runtime, new GameWindowServices(), 1280, 720, touchScheme: false, uncapped: true);
+        runtime.LoadNow(GameScenes.Gameplay);
+        for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+        var frames = new List<double>(600);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            window.Step(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Measure.Print("level.fps", frames.Count / seconds);
+        Measure.Print("level.p99_frame_ms", Measure.Percentile(frames, 0.99));
     }
 }

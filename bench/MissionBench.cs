@@ -47,6 +47,11 @@ public static class MissionBench
         for (int i = 0; i < frames; i++) Step();
         Measure.Print("mission.realtime_factor", frames * host.FrameTime / watch.Elapsed.TotalSeconds);
 
+        // Where the time goes: the same frames with the animals' own behaviours switched off.
+        SetAnimalsEnabled(host.Runtime, false);
+        Measure.Print("mission.frame_animals_off_us", Measure.MedianMicros(600, Step));
+        SetAnimalsEnabled(host.Runtime, true);
+
         AddWalkers(host.Runtime, StressAnimals);
         for (int i = 0; i < 60; i++) Step();
         Measure.Print("mission.stress_frame_us", Measure.MedianMicros(600, Step));
@@ -85,6 +90,16 @@ public static class MissionBench
             foreach (var d in deer) d.state = 2;
             made += Math.Max(1, lone.Count + deer.Count);
         }
+    }
+
+    static void SetAnimalsEnabled(Runtime rt, bool on)
+    {
+        var lone = new List<EnemyMovement>();
+        var deer = new List<DeerMovement>();
+        rt.FindAll(lone);
+        rt.FindAll(deer);
+        foreach (var l in lone) l.Enabled = on;
+        foreach (var d in deer) d.Enabled = on;
     }
 
     static int CountAnimals(Runtime rt)

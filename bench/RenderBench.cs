@@ -38,6 +38,8 @@ public static class RenderBench
         // Warm both paths up (uploads, batches, JIT) before timing.
         for (int i = 0; i < 60; i++) { window.Step(1f / 60f); raw.Step(); }
 
+        double allocated = Measure.AllocatedPerRun(120, () => window.Step(1f / 60f));
+
         var engineFrames = new List<double>();
         var rawFrames = new List<double>();
         double engineSeconds = 0, rawSeconds = 0;
@@ -54,6 +56,7 @@ public static class RenderBench
         Measure.Print("render.raw_fps", rawFps);
         Measure.Print("render.draw_calls", window.Scene.DrawCalls);
         Measure.Print("render.raw_draw_calls", raw.DrawCalls);
+        Measure.Print("render.alloc_bytes_per_frame", allocated);
     }
 
     static double Time(Action frame, List<double> frameMs)

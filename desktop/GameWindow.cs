@@ -2,6 +2,7 @@ using Raylib_cs;
 using Ridgeshot.Desktop.Rendering;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Scenes;
 using static Raylib_cs.Raylib;
 
 namespace Ridgeshot.Desktop;
@@ -52,7 +53,8 @@ public sealed class GameWindow : IDisposable
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
-        input = new DeviceInput(touchScheme);
+        input = new DeviceInput();
+        runtime.Shared<GameOptions>().TouchScheme |= touchScheme;
     }
 
     /// <summary>On Linux and the BSDs, a window needs an X display (the library has no Wayland backend; XWayland sets DISPLAY).</summary>
@@ -85,7 +87,7 @@ public sealed class GameWindow : IDisposable
         int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
         if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
 
-        input.Update(runtime.Input, dt);
+        input.Update(runtime.Input, dt, runtime.Shared<GameOptions>().TouchScheme);
         runtime.Frame(dt);
         sound.Update(runtime);
 
@@ -105,6 +107,7 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath != null) captures.Add(Path.GetFullPath(screenshotPath));
         if (captures.Count > 0) WriteCaptures();
         EndDrawing();
+        gpu.EndFrame();
         FramesDrawn++;
         runtime.EndOfFrame();
     }

@@ -64,13 +64,43 @@ public sealed partial class PhysicsWorld
             rb.appliedDampingStep = dt;
         }
         if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
-        if (rb.pendingForce != Vector3.Zero) { JVector f = rb.pendingForce; body.AddForce(f); rb.pendingForce = Vector3.Zero; }
-        if (rb.pendingTorque != Vector3.Zero) { body.Torque += rb.pendingTorque; rb.pendingTorque = Vector3.Zero; body.SetActivationState(true); }
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            // The backend's own force lands a step late; as this step's impulse it acts on this step.
+            body.Velocity += (JVector)(rb.pendingForce * (dt / rb.Mass));
+            rb.pendingForce = Vector3.Zero;
+            body.SetActivationState(true);
+        }
+        bool spun = false;
+        if (rb.pendingTorque != Vector3.Zero)
+        {
+            // Applied here as the step's angular impulse, so the spin can be capped before the solver sees it.
+            if (!rb.FreezeRotation) body.AngularVelocity += AngularImpulse(body, rb.pendingTorque * dt);
+            rb.pendingTorque = Vector3.Zero;
+            spun = true;
+        }
         if (rb.pendingAngularAcceleration != Vector3.Zero)
         {
             if (!rb.FreezeRotation) body.AngularVelocity += rb.pendingAngularAcceleration * dt;
             rb.pendingAngularAcceleration = Vector3.Zero;
+            spun = true;
         }
+        {
+            // A large torque on a light body (a spent case) would otherwise spin it at millions of radians
+            // per second, which the contact solver cannot hold.
+            Vector3 w = body.AngularVelocity;
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max) body.AngularVelocity = w * (max / w.Length());
+            if (spun) body.SetActivationState(true);
+        }
+    }
+
+    internal static JVector AngularImpulse(JBody body, JVector impulse)
+    {
+        // dw = I^-1 L, with the inverse inertia held in body space.
+        var q = body.Orientation;
+        var local = JVector.ConjugatedTransform(impulse, q);
+        return JVector.Transform(JVector.Transform(local, body.InverseInertia), q);
     }
 
     void FollowBody(RigidBody rb)
@@ -86,6 +116,8 @@ public sealed partial class PhysicsWorld
             body.Position = p;
             var v = body.Velocity;
             if (v.Y < 0f) body.Velocity = new JVector(v.X, 0f, v.Z);
+            // It has shown it is small or fast enough to tunnel: from now on it is swept, at the size that works.
+            if (!rb.ContinuousCollision) rb.ContinuousCollision = true;
         }
         var t = rb.Transform;
         t.Position = p;

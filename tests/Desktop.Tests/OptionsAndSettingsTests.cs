@@ -1,5 +1,6 @@
 using Ridgeshot.Desktop;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Desktop.Tests;
 
@@ -52,8 +53,8 @@ public class DesktopSettingsTests
     public void Without_a_file_the_built_in_settings_need_no_network()
     {
         var s = DesktopSettings.Load(Folder(), new Log());
-        Assert.True(s.GetFlag("ads"));
-        Assert.Equal("", s.Get("webServiceUrl"));
+        Assert.True(s.GetFlag(PromoSettings.AdsEnabled));
+        Assert.Equal("", s.Get(PromoSettings.WebServiceUrl));
         Assert.Equal("com.ridgeshot.game", s.Get("appId"));
         Assert.Equal("fallback", s.Get("no such name", "fallback"));
     }
@@ -63,15 +64,16 @@ public class DesktopSettingsTests
     {
         var dir = Folder();
         File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """
-            { "ads": false, "webServiceUrl": "https://example.com/exec", "webServicePassword": "s3cret",
+            { "AdsEnabled": false, "PromoWebServiceUrl": "https://example.com/exec", "PromoWebServicePassword": "s3cret",
               "ratingFeedUrls": ["https://a.example/index.plist", "https://b.example/index.plist"],
               "banner": { "height": 90 }, // comments are allowed
             }
             """);
         var log = new Log();
         var s = DesktopSettings.Load(dir, log);
-        Assert.False(s.GetFlag("ads", true));
-        Assert.Equal("https://example.com/exec", s.Get("webServiceUrl"));
+        Assert.False(s.GetFlag(PromoSettings.AdsEnabled, true));
+        Assert.Equal("https://example.com/exec", s.Get(PromoSettings.WebServiceUrl));
+        Assert.Equal("s3cret", s.Get(PromoSettings.WebServicePassword));
         Assert.Equal("https://a.example/index.plist,https://b.example/index.plist", s.Get("ratingFeedUrls"));
         Assert.Equal("90", s.Get("banner.height"));
         Assert.Equal("com.ridgeshot.game", s.Get("appId"));
@@ -79,7 +81,7 @@ public class DesktopSettingsTests
     }
 
     [Theory]
-    [InlineData("{ \"ads\": false, \"webServicePassword\": \"s3cret\" ")]
+    [InlineData("{ \"AdsEnabled\": false, \"PromoWebServicePassword\": \"s3cret\" ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     public void A_damaged_file_is_logged_and_the_built_in_settings_are_used(string content)
@@ -88,7 +90,7 @@ public class DesktopSettingsTests
         File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), content);
         var log = new Log();
         var s = DesktopSettings.Load(dir, log);
-        Assert.True(s.GetFlag("ads"));
+        Assert.True(s.GetFlag(PromoSettings.AdsEnabled));
         Assert.Equal(1, log.WarningCount);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("s3cret"));
     }

@@ -20,10 +20,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// Windows share one virtual screen, and without a window manager the newest window takes the
+/// keyboard focus: the window tests run one after another.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection { public const string Name = "window"; }
+
 /// <summary>Starts the real program in its own process (a crash of the native library cannot take the tests down).</summary>
 static class GameProcess
 {
-    public static Process Start(string dataDir, params string[] args)
+    /// <summary>Sound is off unless <paramref name="sound"/>: with it on, a machine without a sound card takes the guarded path.</summary>
+    public static Process Start(string dataDir, bool sound, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeshot.dll");
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -31,7 +39,7 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
-        psi.Environment[SoundOut.DisableVariable] = "1";
+        psi.Environment[SoundOut.DisableVariable] = sound ? "0" : "1";
         return Process.Start(psi)!;
     }
 
@@ -57,6 +65,7 @@ static class GameProcess
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     const int Width = 1280, Height = 720;
@@ -94,7 +103,7 @@ public class WindowSmokeTests
     {
         var dir = TempDir("smoke");
         var shot = Path.Combine(dir, "demo.png");
-        var (code, output) = GameProcess.Wait(GameProcess.Start(Path.Combine(dir, "data"),
+        var (code, output) = GameProcess.Wait(GameProcess.Start(Path.Combine(dir, "data"), false,
             "--scene", "demo", "--frames", "20", "--screenshot", shot, "--size", $"{Width}x{Height}"));
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.True(File.Exists(shot), output);
@@ -142,7 +151,7 @@ public class WindowSmokeTests
         foreach (var entry in GameScenes.CreateBuildList().Entries)
         {
             var shot = Path.Combine(dir, $"scene{entry.Index}.png");
-            runs.Add((entry.Index, shot, GameProcess.Start(Path.Combine(dir, "data" + entry.Index),
+            runs.Add((entry.Index, shot, GameProcess.Start(Path.Combine(dir, "data" + entry.Index), true,
                 "--scene", entry.Index.ToString(), "--frames", "10", "--screenshot", shot, "--seed", "3")));
         }
         foreach (var (index, shot, process) in runs)

@@ -13,7 +13,7 @@ public static class FirstSceneBuilder
 {
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         GameSettings.ApplyVolume(rt);
         if (rt.Preferences.HasKey(PrefKeys.ControlScheme))
             rt.Shared<GameOptions>().TouchScheme = GameSettings.PhoneScheme(rt.Preferences);
@@ -29,7 +29,7 @@ public static class FirstSceneBuilder
         Label(canvas, "Hint", "Loading...", V(0, 300), V(600, 40), 22f, Muted);
 
         RatingPopup.Build(rt);
-        if (rt.Shared<GameOptions>().Autoplay) root.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireFirstScene(rt, root);
         // The ad scheduler hands over once consent is answered; without one, the timed hand-over does.
         if (rt.FindFirst<AddsManager>(includeInactive: true) == null) root.Add<LoadLevel>();

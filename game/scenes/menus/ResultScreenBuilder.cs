@@ -13,7 +13,7 @@ public static class ResultScreenBuilder
 {
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         MenuCommon.Camera(rt);
         MenuCommon.Music(rt);
         var canvas = MenuKit.Canvas(rt, "ResultCanvas");
@@ -65,7 +65,7 @@ public static class ResultScreenBuilder
         MenuCommon.Coins(canvas);
         canvas.Add<AskRatingOnWin>();
         RatingPopup.Build(rt);
-        if (rt.Shared<GameOptions>().Autoplay) canvas.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireResultScreen(rt, canvas);
     }
 }

@@ -6,6 +6,7 @@ using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.Weapons;
 
@@ -82,6 +83,8 @@ public static class WeaponWiring
         wind.compassNeedle = hud.Needle;
         wind.WindSpeedText = hud.WindText;
         player.Add<MissionWind>();
+        // Idle unless the game was started with autoplay.
+        player.Add<DemoPlayer>();
 
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
@@ -141,9 +144,10 @@ public static class WeaponWiring
     {
         var o = EffectTemplates.BulletModel(rt);
         o.Tag = BulletTag;
-        // The bullet finds its hits by its own rays; its collider must never bounce it off anything.
+        // The bullet finds its hits by its own rays: a collider of its own would only bounce it off things
+        // and cost every query a moved collider to bring up to date.
         var sphere = o.Get<SphereCollider>();
-        if (sphere != null) sphere.IsTrigger = true;
+        if (sphere != null) sphere.Enabled = false;
         var body = o.Add<RigidBody>();
         body.UseGravity = false;
         var bullet = o.Add<AS_Bullet>();

@@ -139,6 +139,53 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_tiny_case_kicked_out_with_a_huge_torque_lands_on_the_ground_with_finite_spin()
+    {
+        using var h = new HeadlessHost();
+        RigidBody rb = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f), Hills);
+            var b = Box(rt, "case", new Vector3(0f, 1.6f, 0f), new Vector3(0.012f, 0.012f, 0.06f));
+            rb = b.Object.Add<RigidBody>();
+            rb.Mass = 0.01f;
+        });
+        rb.AddForce(new Vector3(2f, 0f, 0f));                  // over one step: 4 m/s sideways
+        rb.AddTorque(new Vector3(250f, -120f, 340f) * 10f);    // degrees times ten, as the rifle throws it
+        long steps = h.Runtime.Clock.PhysicsStepCount;
+        h.RunUntil(() => h.Runtime.Clock.PhysicsStepCount > steps);
+        Assert.True(rb.AngularVelocity.Length() <= rb.MaxAngularVelocity + 1e-3f);
+        Assert.InRange(rb.Velocity.X, 3f, 5f);
+        h.RunSeconds(4);
+        var p = rb.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.True(h.Runtime.Physics.TryGetGroundHeight(p.X, p.Z, out float g));
+        Assert.InRange(p.Y - g, -0.05f, 0.2f);
+        Assert.True(p.X > 0.3f);
+    }
+
+    [Fact]
+    public void Layers_set_apart_do_not_touch_but_rays_still_see_both()
+    {
+        using var h = new HeadlessHost();
+        RigidBody debris = null!, crate = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 17, new Vector3(-8f, 0f, -8f));
+            var zone = Box(rt, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 0.2f, 3f), layer: 8);
+            Box(rt, "shelf", new Vector3(4f, 1f, 0f), new Vector3(3f, 0.2f, 3f), layer: 8);
+            debris = Crate(rt, "debris", new Vector3(0f, 2f, 0f)); debris.Object.Layer = 29;
+            crate = Crate(rt, "crate", new Vector3(4f, 2f, 0f));
+        });
+        h.Runtime.Physics.IgnoreLayerCollision(8, 29);
+        h.RunSeconds(2);
+        Assert.InRange(debris.Transform.Position.Y, 0.2f, 0.3f); // fell through the zone onto the ground
+        Assert.InRange(crate.Transform.Position.Y, 1.3f, 1.4f);  // rests on the shelf
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 5f, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal("zone", hit.Object.Name);
+    }
+
+    [Fact]
     public void The_same_inputs_give_the_same_positions()
     {
         static string Run()

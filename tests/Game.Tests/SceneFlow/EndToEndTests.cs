@@ -12,7 +12,7 @@ public class EndToEndTests
     static void IntoMission(Engine.Hosting.HeadlessHost h)
     {
         h.LoadScene(GameScenes.FirstScene);
-        h.Click("Accept");
+        h.Click(h.Runtime.FindByName("AcceptConsent") != null ? "AcceptConsent" : "Accept");
         Assert.True(h.RunUntilScene(GameScenes.MainMenu));
         h.Step();
         h.Click("PlayButton");

@@ -17,6 +17,14 @@ public class MenuAutoPlayerTests
         Assert.True(h.RunUntilScene(GameScenes.MainMenu));
         Assert.True(h.RunUntilScene(GameScenes.Gameplay));
         Assert.True(h.Log.Contains("OnPlay"));
+        var tutorial = Ridgeshot.Game.Mission.MissionManager.Instance!.tutorial_panel;
+        Assert.True(tutorial.ActiveSelf);
+        h.RunSeconds(1.5);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.Equal(1f, h.Runtime.Clock.TimeScale);
+        var players = new List<MenuAutoPlayer>();
+        h.Runtime.FindAll(players, includeInactive: true);
+        Assert.Single(players);
         Assert.Equal(1, h.Preferences.GetInt(PrefKeys.IsConsentYes, -1));
         Assert.DoesNotContain(h.Log.Lines, l => l.Text.Contains(" failed: "));
     }

@@ -52,7 +52,7 @@ public class FirstSceneTests
         h.LoadScene(GameScenes.FirstScene);
         h.RunSeconds(5);
         Assert.Equal(GameScenes.FirstScene, h.Runtime.ActiveSceneIndex);
-        h.Click("Accept");
+        h.Click(h.Runtime.FindByName("AcceptConsent") != null ? "AcceptConsent" : "Accept");
         h.RunSeconds(1.1);
         Assert.Equal(GameScenes.MainMenu, h.Runtime.ActiveSceneIndex);
         Assert.DoesNotContain(h.Log.Lines, l => l.Text.Contains(" failed: "));
