@@ -88,4 +88,33 @@ public class GameplayActionCameraTests
         Assert.True(look.Enabled);
         Assert.Equal(1f, rt.Clock.TimeScale);
     }
+
+    [Fact]
+    public void PausingInSlowMotionFreezesAndResumingGivesTheSlowMotionBack()
+    {
+        using var host = Gameplay();
+        var rt = host.Runtime;
+        var action = rt.FindFirst<AS_ActionCamera>(includeInactive: true)!;
+        action.PresetIndex = 0;
+        var pause = rt.FindFirst<Ridgeshot.Game.Mission.PauseManager>()!;
+        var look = rt.FindByName("FPSCamera")!.Get<Camera>()!;
+        var gun = rt.FindFirst<Gun>()!;
+        AS_BulletHiter? deer = null;
+        Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200));
+        var eye = look.Transform.Position;
+        rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(Vector3.Normalize(deer!.Transform.Position - eye)));
+        host.Step();
+        Assert.Equal(0.5f, rt.Clock.TimeScale);
+
+        pause.onPaused();
+        host.RunSeconds(4.0);   // longer than the slow motion and the action would last
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        Assert.False(look.Enabled);
+
+        pause.onResumed();
+        host.Step();
+        Assert.Equal(0.5f, rt.Clock.TimeScale, 3);
+        Assert.False(look.Enabled);
+        Assert.True(host.RunUntil(() => look.Enabled && rt.Clock.TimeScale == 1f, 1500));
+    }
 }
