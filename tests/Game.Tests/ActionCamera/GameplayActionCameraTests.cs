@@ -44,49 +44,48 @@ public class GameplayActionCameraTests
         return null;
     }
 
-    [Theory]
-    [InlineData(0)]   // AP_BulletFollowPreset
-    [InlineData(1)]   // AP_FastHit
-    [InlineData(2)]   // AP_HitSlowPreset
-    [InlineData(3)]   // AP_SlowHitPreset
-    [InlineData(4)]   // AP_Slowmotion
-    public void AShotAtADeerEndsWithThePlayersViewBackAndNormalTime(int preset)
+    [Fact]
+    public void AShotAtADeerUnderEachPresetEndsWithThePlayersViewBackAndNormalTime()
     {
+        // One scene, one shot per preset in the order the scene offers them.
         using var host = Gameplay();
         var rt = host.Runtime;
         var action = rt.FindFirst<AS_ActionCamera>(includeInactive: true)!;
         Assert.Equal(5, action.ActionPresets.Count);
-        action.PresetIndex = preset;
         var look = rt.FindByName("FPSCamera")!.Get<Camera>()!;
         var gun = rt.FindFirst<Gun>()!;
-
-        AS_BulletHiter? deer = null;
-        Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200), "no deer in sight");
-        var eye = look.Transform.Position;
-        var aim = Vector3.Normalize(deer!.Transform.Position - eye);
-        var bullet = rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(aim)).Get<AS_Bullet>()!;
-        Assert.Same(action.ActionPresets[preset], bullet.actionPreset);
-
-        bool slowed = false;
-        Assert.True(host.RunUntil(() =>
+        for (int preset = 0; preset < action.ActionPresets.Count; preset++)
         {
-            slowed |= rt.Clock.TimeScale < 1f;
-            return bullet.IsDestroyed || bullet.destroyed;
-        }, 3000));
-        Assert.True(bullet.hited || bullet.firsthited, "the shot hit nothing");
-        var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
-        bool deerHit = damage == null || damage.IsDestroyed || damage.hp < 100;
-        Assert.True(host.RunUntil(() =>
-        {
-            slowed |= rt.Clock.TimeScale < 1f;
-            return look.Enabled && action.MainCamera is { Enabled: false } && rt.Clock.TimeScale == 1f;
-        }, 1500));
-        // Every preset but the one that waits for the hit slows the shot from the start.
-        if (preset != 2 || deerHit) Assert.True(slowed);
-        Assert.Equal(0.02f, rt.Clock.PhysicsStep, 6);
-        host.Run(10);
-        Assert.True(look.Enabled);
-        Assert.Equal(1f, rt.Clock.TimeScale);
+            string name = action.ActionPresets[preset].GetType().Name;
+            action.PresetIndex = preset;
+            AS_BulletHiter? deer = null;
+            Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200), $"{name}: no deer in sight");
+            var eye = look.Transform.Position;
+            var aim = Vector3.Normalize(deer!.Transform.Position - eye);
+            var bullet = rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(aim)).Get<AS_Bullet>()!;
+            Assert.Same(action.ActionPresets[preset], bullet.actionPreset);
+
+            bool slowed = false;
+            Assert.True(host.RunUntil(() =>
+            {
+                slowed |= rt.Clock.TimeScale < 1f;
+                return bullet.IsDestroyed || bullet.destroyed;
+            }, 3000), $"{name}: the bullet flew on");
+            Assert.True(bullet.hited || bullet.firsthited, $"{name}: the shot hit nothing");
+            var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
+            bool deerHit = damage == null || damage.IsDestroyed || damage.hp < 100;
+            Assert.True(host.RunUntil(() =>
+            {
+                slowed |= rt.Clock.TimeScale < 1f;
+                return look.Enabled && action.MainCamera is { Enabled: false } && rt.Clock.TimeScale == 1f;
+            }, 1500), $"{name}: the view or the time did not come back");
+            // Every preset but the one that waits for the hit slows the shot from the start.
+            if (preset != 2 || deerHit) Assert.True(slowed, $"{name}: no slow motion");
+            Assert.Equal(0.02f, rt.Clock.PhysicsStep, 6);
+            host.Run(10);
+            Assert.True(look.Enabled, name);
+            Assert.Equal(1f, rt.Clock.TimeScale);
+        }
     }
 
     [Fact]
@@ -107,7 +106,7 @@ public class GameplayActionCameraTests
         Assert.Equal(0.5f, rt.Clock.TimeScale);
 
         pause.onPaused();
-        host.RunSeconds(4.0);   // longer than the slow motion and the action would last
+        host.RunSeconds(3.5);   // longer than the 3 real seconds the slow motion would last
         Assert.Equal(0f, rt.Clock.TimeScale);
         Assert.False(look.Enabled);
 

@@ -41,8 +41,7 @@ public class TouchGameplayTests : IDisposable
         host.Step();
     }
 
-    [Fact]
-    public void ThePhoneSchemeRunsTheTouchControllerAndShowsItsWidgets()
+    void ThePhoneSchemeRunsTheTouchControllerAndShowsItsWidgets()
     {
         Assert.True(mobile.IsLive);
         Assert.False(host.Runtime.FindFirst<FPSInputController>(includeInactive: true)!.Enabled);
@@ -59,8 +58,9 @@ public class TouchGameplayTests : IDisposable
     }
 
     [Fact]
-    public void AFingerOnTheFireButtonFiresAndLiftingOneOffZoomToggles()
+    public void FireZoomAndAimByTouch()
     {
+        DragTurnsTheView();
         var gun = host.Runtime.FindFirst<Gun>()!;
         host.RunSeconds(2.0);   // the rifle is raised and ready
         int ammo = gun.AmmoIn + gun.Clip;
@@ -76,8 +76,7 @@ public class TouchGameplayTests : IDisposable
         Assert.NotEqual(zoomed, gun.Zooming);
     }
 
-    [Fact]
-    public void DraggingOnTheAimPadTurnsTheView()
+    void DragTurnsTheView()
     {
         var fps = host.Runtime.FindFirst<FPSController>()!;
         float yaw = fps.rotationXtemp, pitch = fps.rotationYtemp;
@@ -93,8 +92,9 @@ public class TouchGameplayTests : IDisposable
     }
 
     [Fact]
-    public void PausingSwitchesTheTouchControlsOffAndResumingBackOn()
+    public void PauseSwitchesTheTouchControlsOffAndTheTiltSchemeSteers()
     {
+        ThePhoneSchemeRunsTheTouchControllerAndShowsItsWidgets();
         var pause = host.Runtime.FindFirst<PauseManager>()!;
         var fire = host.Runtime.FindByName("FireButton")!.Get<Image>()!;
         pause.onPaused();
@@ -110,10 +110,10 @@ public class TouchGameplayTests : IDisposable
         host.Step();
         Assert.True(mobile.IsLive);
         Assert.True(fire.Enabled);
+        TiltSchemeHidesThePadAndTiltSteers();
     }
 
-    [Fact]
-    public void TheTiltSchemeHidesThePadAndTiltSteers()
+    void TiltSchemeHidesThePadAndTiltSteers()
     {
         var settings = host.Runtime.FindFirst<settingManager>()!;
         settings.ControlSelection(settingManager.TiltButton);
