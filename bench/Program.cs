@@ -6,6 +6,11 @@ public static class Program
     static readonly Dictionary<string, Action> Benches = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
+        ["level"] = LevelBench.Run,
+        ["mission"] = MissionBench.Run,
+        ["shooting"] = ShootingBench.Run,
     };
 
     public static int Main(string[] args)

@@ -100,6 +100,16 @@ public static class DemoScene
             r.Static = i % 2 == 0;
             if (!r.Static) o.Add<DemoSpin>();
         }
+        // A textured crate: the picture path of the renderer.
+        var crate = rt.Create("Crate");
+        crate.Transform.Position = new Vector3(-6f, Height(-6f, -40f) + 1.5f, -40f);
+        crate.Transform.LocalScale = new Vector3(3f);
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
+        var crateRenderer = crate.Add<MeshRenderer>();
+        crateRenderer.Mesh = box;
+        crateRenderer.Material = new Material { Texture = Checker() };
+        crate.Add<DemoSpin>().DegreesPerSecond = -25f;
+
         // A wall right in front of the camera: the rifle must still show over it.
         var wall = rt.Create("Near Wall");
         wall.Transform.Position = new Vector3(0.3f, Height(0, -60) + 5.6f, -59.2f);
@@ -139,10 +149,20 @@ public static class DemoScene
         return mesh.Finish();
     }
 
-    /// <summary>A unit box centred on the origin, one normal per face.</summary>
+    /// <summary>An 8 x 8 checker of two wood tones, crisp.</summary>
+    public static Texture Checker()
+    {
+        var t = new Texture("demo checker", 64, 64) { Smooth = false };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? new Color(0.85f, 0.65f, 0.4f) : new Color(0.45f, 0.28f, 0.15f));
+        return t;
+    }
+
+    /// <summary>A unit box centred on the origin, one normal per face, the whole picture on each face.</summary>
     public static Mesh Box(Color color)
     {
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var idx = new List<int>();
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
         void Face(Vector3 f, Vector3 u, Vector3 w)
         {
             int b = v.Count;
@@ -150,6 +170,7 @@ public static class DemoScene
             {
                 v.Add((f + u * su + w * sw) * 0.5f);
                 n.Add(f);
+                uv.Add(new Vector2((su + 1f) * 0.5f, (sw + 1f) * 0.5f));
             }
             idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
         }
@@ -158,7 +179,7 @@ public static class DemoScene
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY); Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
         var colors = new Color[v.Count];
         Array.Fill(colors, color);
-        return new Mesh("box") { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = colors, Indices = idx.ToArray() }.Finish();
+        return new Mesh("box") { Vertices = v.ToArray(), Normals = n.ToArray(), TexCoords = uv.ToArray(), Colors = colors, Indices = idx.ToArray() }.Finish();
     }
 }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Platform;
+using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Desktop;
 
@@ -15,22 +16,18 @@ public sealed class DesktopSettings : ISettings
 {
     public const string FileName = "settings.json";
 
-    /// <summary>Names every build knows, with their built-in values.</summary>
+    public const string AppId = "appId";
+    public const string AppVersion = "appVersion";
+
+    /// <summary>
+    /// The values a build has without a file. Every other name (the game's own, for example
+    /// <see cref="PromoSettings"/>) falls back to the default its reader gives, which needs no network.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["appId"] = "com.ridgeshot.game",
-        ["appVersion"] = "1.0",
-        ["ads"] = "true",
-        ["webServiceUrl"] = "",
-        ["spreadsheetId"] = "",
-        ["worksheetName"] = "",
-        ["webServicePassword"] = "",
-        ["ratingFeedUrls"] = "",
-        ["storeUrl"] = "",
-        ["privacyPolicyUrl"] = "",
-        ["developerUrl"] = "",
-        ["socialUrl"] = "",
-        ["signInSucceeds"] = "true",
+        [AppId] = "com.ridgeshot.game",
+        [AppVersion] = "1.0",
+        [PromoSettings.AdsEnabled] = "true",
     };
 
     readonly Dictionary<string, string> values = new(Defaults, StringComparer.Ordinal);

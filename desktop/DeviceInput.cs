@@ -21,9 +21,8 @@ public sealed class DeviceInput
     bool cursorLocked;
     int settleFrames = 2;
 
-    public DeviceInput(bool touchScheme) { TouchScheme = touchScheme; }
-
-    public bool TouchScheme { get; }
+    /// <summary>The scheme of the last frame; the game can switch it at any time (its settings panel).</summary>
+    public bool TouchScheme { get; private set; }
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -43,8 +42,11 @@ public sealed class DeviceInput
     }
 
     /// <summary>Fills the state for the coming frame; <paramref name="dt"/> is the last frame's real length.</summary>
-    public void Update(InputState input, float dt)
+    public void Update(InputState input, float dt, bool touchScheme)
     {
+        // A finger made by the mouse must not outlive the scheme that made it.
+        if (touchScheme != TouchScheme && !touchScheme) touches.Cancel();
+        TouchScheme = touchScheme;
         int w = GetScreenWidth(), h = GetScreenHeight();
         input.ScreenWidth = w;
         input.ScreenHeight = h;

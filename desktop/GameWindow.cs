@@ -2,6 +2,7 @@ using Raylib_cs;
 using Ridgeshot.Desktop.Rendering;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Scenes;
 using static Raylib_cs.Raylib;
 
 namespace Ridgeshot.Desktop;
@@ -34,6 +35,8 @@ public sealed class GameWindow : IDisposable
         this.services = services;
         log = runtime.Log;
         Uncapped = uncapped;
+        // Without a display the library crashes inside its window set-up instead of failing.
+        if (!HasDisplay()) throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); use --headless to run without a window");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
@@ -50,7 +53,15 @@ public sealed class GameWindow : IDisposable
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
-        input = new DeviceInput(touchScheme);
+        input = new DeviceInput();
+        runtime.Shared<GameOptions>().TouchScheme |= touchScheme;
+    }
+
+    /// <summary>On Linux and the BSDs, a window needs an X display (the library has no Wayland backend; XWayland sets DISPLAY).</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     /// <summary>No frame-rate cap and no vertical sync (the bench).</summary>
@@ -76,7 +87,7 @@ public sealed class GameWindow : IDisposable
         int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
         if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
 
-        input.Update(runtime.Input, dt);
+        input.Update(runtime.Input, dt, runtime.Shared<GameOptions>().TouchScheme);
         runtime.Frame(dt);
         sound.Update(runtime);
 
@@ -96,6 +107,7 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath != null) captures.Add(Path.GetFullPath(screenshotPath));
         if (captures.Count > 0) WriteCaptures();
         EndDrawing();
+        gpu.EndFrame();
         FramesDrawn++;
         runtime.EndOfFrame();
     }

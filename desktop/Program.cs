@@ -27,7 +27,8 @@ public static class Program
         return Run(options);
     }
 
-    static int Run(LaunchOptions options)
+    /// <summary>Runs the game; <paramref name="addScenes"/> lets tests put fixture scenes in the build list.</summary>
+    internal static int Run(LaunchOptions options, Action<SceneBuildList>? addScenes = null)
     {
         string folder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(folder); }
@@ -46,6 +47,7 @@ public static class Program
         var platform = DesktopPlatform.Create(folder, settings, log, services);
         var buildList = GameScenes.CreateBuildList();
         DemoScene.Register(buildList);
+        addScenes?.Invoke(buildList);
 
         var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
         if (entry == null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EMesh = Ridgeshot.Engine.Graphics.Mesh;
@@ -10,7 +9,7 @@ namespace Ridgeshot.Desktop.Rendering;
 
 /// <summary>
 /// The engine's meshes and textures on the graphics card, uploaded on first use and again when
-/// their <c>Version</c> changes. The library's indices are 16-bit, so a mesh with more vertices is
+/// their <c>Version</c> changes, freed when they have not been drawn for a while. The library's indices are 16-bit, so a mesh with more vertices is
 /// split into parts.
 /// </summary>
 public sealed class GpuCache : IDisposable
@@ -18,21 +17,51 @@ public sealed class GpuCache : IDisposable
     sealed class MeshEntry
     {
         public int Version;
+        public long LastUsed;
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
     }
 
     sealed class TextureEntry
     {
         public int Version;
+        public long LastUsed;
         public Texture2D Texture;
     }
 
-    readonly ConditionalWeakTable<EMesh, MeshEntry> meshes = new();
-    readonly ConditionalWeakTable<ETexture, TextureEntry> textures = new();
-    readonly List<MeshEntry> allMeshes = new();
-    readonly List<TextureEntry> allTextures = new();
+    /// <summary>What was not drawn for this many frames leaves the card (scenes that were unloaded).</summary>
+    public const int EvictAfterFrames = 600;
+
+    readonly Dictionary<EMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ETexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<EMesh> meshScratch = new();
+    readonly List<ETexture> textureScratch = new();
+    long frame;
 
     public int MeshUploads { get; private set; }
+    public int MeshesOnCard => meshes.Count;
+    public int TexturesOnCard => textures.Count;
+
+    /// <summary>Once a frame: every few seconds, frees what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        meshScratch.Clear();
+        foreach (var (m, e) in meshes) if (frame - e.LastUsed > EvictAfterFrames) meshScratch.Add(m);
+        foreach (var m in meshScratch)
+        {
+            foreach (var p in meshes[m].Parts) UnloadMesh(p);
+            meshes.Remove(m);
+        }
+        textureScratch.Clear();
+        foreach (var (t, e) in textures) if (frame - e.LastUsed > EvictAfterFrames) textureScratch.Add(t);
+        foreach (var t in textureScratch)
+        {
+            var e = textures[t];
+            if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+            textures.Remove(t);
+        }
+    }
 
     /// <summary>The uploaded parts of a mesh (empty for a mesh without triangles).</summary>
     public Raylib_cs.Mesh[] Mesh(EMesh mesh)
@@ -41,8 +70,8 @@ public sealed class GpuCache : IDisposable
         {
             e = new MeshEntry { Version = int.MinValue };
             meshes.Add(mesh, e);
-            allMeshes.Add(e);
         }
+        e.LastUsed = frame;
         if (e.Version != mesh.Version)
         {
             foreach (var p in e.Parts) UnloadMesh(p);
@@ -59,8 +88,8 @@ public sealed class GpuCache : IDisposable
         {
             e = new TextureEntry { Version = int.MinValue };
             textures.Add(texture, e);
-            allTextures.Add(e);
         }
+        e.LastUsed = frame;
         if (e.Version != texture.Version)
         {
             if (e.Texture.Id != 0 && e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
@@ -171,9 +200,9 @@ public sealed class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in allMeshes) foreach (var p in e.Parts) UnloadMesh(p);
-        foreach (var e in allTextures) if (e.Texture.Id != 0) UnloadTexture(e.Texture);
-        allMeshes.Clear();
-        allTextures.Clear();
+        foreach (var e in meshes.Values) foreach (var p in e.Parts) UnloadMesh(p);
+        foreach (var e in textures.Values) if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        meshes.Clear();
+        textures.Clear();
     }
 }

@@ -22,7 +22,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> staticList = new();
     readonly List<MeshRenderer> dynamicList = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
-    readonly Vector4[] planes = new Vector4[6];
+    Frustum frustum;
     readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     const int CullFront = 0, CullBack = 1;
     Shader lit, unlit;
@@ -136,14 +136,15 @@ public sealed class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
         var viewProj = view * proj;
-        ExtractPlanes(viewProj);
+        frustum = Frustum.FromViewProjection(viewProj);
 
         BeginScissorMode(vx, topY, vw, vh);
         switch (cam.Clear)
         {
             case CameraClear.Sky:
+                // One clear gives the horizon colour and the depth; the gradient is drawn above the horizon only.
+                ClearBackground(GpuCache.ToRaylib(settings.SkyHorizon));
                 DrawSky(settings, viewProj, eye, forward, vx, topY, vw, vh);
-                ClearDepthOnly();
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(GpuCache.ToRaylib(cam.Background));
@@ -176,7 +177,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if ((mask & (1 << b.Layer)) == 0) continue;
-            if (!SphereVisible(b.Center, b.Radius)) { Culled++; continue; }
+            if (!frustum.Sees(b.Center, b.Radius)) { Culled++; continue; }
             DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, Matrix4x4.Identity);
         }
 
@@ -189,7 +190,9 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh!;
             var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
-            if (!SphereVisible(center, radius)) { Culled++; continue; }
+            // A mesh filled without Finish() has no bounds: draw it rather than guess.
+            bool bounded = mesh.BoundsMin != mesh.BoundsMax;
+            if (bounded && !frustum.Sees(center, radius)) { Culled++; continue; }
             if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
             DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
         }
@@ -233,34 +236,7 @@ public sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    /// <summary>Frustum planes of a row-vector view-projection (depth from 0 to 1), facing inward.</summary>
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1; planes[1] = c4 - c1;
-        planes[2] = c4 + c2; planes[3] = c4 - c2;
-        planes[4] = c3; planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-            if (len > 1e-12f) planes[i] /= len;
-        }
-    }
-
-    bool SphereVisible(Vector3 c, float r)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
-        }
-        return true;
-    }
-
-    /// <summary>A vertical gradient from the sky's top colour to the horizon colour at the horizon line.</summary>
+    /// <summary>A vertical gradient from the sky's top colour down to the horizon colour at the horizon line (below it the clear colour shows).</summary>
     static void DrawSky(RenderSettings s, Matrix4x4 viewProj, Vector3 eye, Vector3 forward, int x, int y, int w, int h)
     {
         var top = GpuCache.ToRaylib(s.SkyTop);
@@ -282,7 +258,6 @@ public sealed class SceneRenderer : IDisposable
             RColor from = horizonY > y + h ? top : Lerp(horizon, top, Math.Clamp((horizonY - y) / span, 0f, 1f));
             DrawRectangleGradientV(x, y, w, hy - y, from, horizon);
         }
-        if (hy < y + h) DrawRectangle(x, hy, w, y + h - hy, horizon);
     }
 
     static RColor Lerp(RColor a, RColor b, float t) => new(

@@ -115,12 +115,14 @@ public sealed class UiRenderer
         DrawTexturePro(tex, src, R(dst), Vector2.Zero, 0f, GpuCache.ToRaylib(tint));
     }
 
+    /// <summary>A button without a picture is a rounded panel in its current colour with a lighter rim.</summary>
     static void DrawPlainButton(Button b)
     {
         var c = b.CurrentColor;
         var r = R(b.ScreenRect);
-        DrawRectangleRounded(r, 0.25f, 6, GpuCache.ToRaylib(new EColor(c.R * 0.22f, c.G * 0.24f, c.B * 0.26f, 0.88f * c.A)));
-        DrawRectangleRoundedLinesEx(r, 0.25f, 6, Math.Max(1f, b.LayoutScale * 1.5f), GpuCache.ToRaylib(c.WithAlpha(0.8f * c.A)));
+        DrawRectangleRounded(r, 0.25f, 6, GpuCache.ToRaylib(c));
+        var rim = EColor.Lerp(c, EColor.White, 0.35f).WithAlpha(Math.Min(1f, c.A * 0.9f));
+        DrawRectangleRoundedLinesEx(r, 0.25f, 6, Math.Max(1f, b.LayoutScale * 1.5f), GpuCache.ToRaylib(rim));
     }
 
     static void DrawSlider(Slider s)

@@ -5,6 +5,13 @@ namespace Ridgeshot.Engine.Core;
 
 public sealed partial class Runtime
 {
+    /// <summary>
+    /// When set (headless runs), a background preparation is waited for at the end of the frame after
+    /// the one it started in, so the frame a scene arrives on does not depend on thread timing and a
+    /// run stays reproducible from its seed.
+    /// </summary>
+    public bool DeterministicLoads { get; set; }
+
     /// <summary>At most this many physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
@@ -178,7 +185,7 @@ public sealed partial class Runtime
 
     SceneLoadOperation StartBackground(SceneEntry entry)
     {
-        var op = new SceneLoadOperation(entry);
+        var op = new SceneLoadOperation(entry) { StartFrame = Clock.FrameCount };
         if (entry.Prepare != null)
         {
             var reporter = new DirectProgress(op);
@@ -201,11 +208,22 @@ public sealed partial class Runtime
         for (int i = 0; i < backgroundLoads.Count; i++)
         {
             var op = backgroundLoads[i];
+            if (DeterministicLoads && op.PrepareTask != null && Clock.FrameCount > op.StartFrame)
+            {
+                try { op.PrepareTask.Wait(); } catch (AggregateException) { /* reported below */ }
+            }
             if (!op.Ready) continue;
-            if (op.PrepareTask is { IsFaulted: true } t)
-                Log.Error($"scene '{op.Entry.Name}' preparation failed: {t.Exception?.GetBaseException().Message}");
-            op.prepareProgress = 1f;
+            if (op.ReadyFrame < 0)
+            {
+                op.ReadyFrame = Clock.FrameCount;
+                if (op.PrepareTask is { IsFaulted: true } t)
+                    Log.Error($"scene '{op.Entry.Name}' preparation failed: {t.Exception?.GetBaseException().Message}");
+                op.prepareProgress = 1f;
+            }
             if (!op.ActivateWhenReady) continue;
+            // Headless runs show the finished preparation for one whole frame before the scene
+            // arrives, so a loading bar is seen at its last step as on a real machine.
+            if (DeterministicLoads && op.PrepareTask != null && Clock.FrameCount <= op.ReadyFrame + 1) continue;
             backgroundLoads.RemoveAt(i);
             pendingLoad = null;
             LoadNow(op.Entry);

@@ -86,7 +86,7 @@ public sealed partial class Runtime : IDisposable
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    /// <summary>Counts transform changes in this run, so physics can skip re-syncing colliders when nothing moved.</summary>
+    /// <summary>Counts moves of transforms that carry colliders or bodies, so physics can skip re-syncing when none moved.</summary>
     internal long TransformChanges;
 
     public void RequestQuit() => QuitRequested = true;

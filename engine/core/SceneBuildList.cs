@@ -62,6 +62,8 @@ public sealed class SceneLoadOperation
 
     internal SceneEntry Entry { get; }
     internal Task? PrepareTask;
+    internal long StartFrame;
+    internal long ReadyFrame = -1;
     internal volatile float prepareProgress;
 
     /// <summary>0 to 0.9 while preparing, 0.9 while waiting to be allowed in, 1 once the scene is loaded.</summary>

@@ -18,6 +18,9 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Colliders and bodies on this object in the physics world; only their moves make physics re-sync.</summary>
+    internal int PhysicsRefs;
+
     /// <summary>Counts every change to this transform or an ancestor; lets caches skip recomputing world poses.</summary>
     public int Version { get; private set; }
 
@@ -136,7 +139,7 @@ public sealed class Transform
     void Touch()
     {
         Version++;
-        Object.Runtime.TransformChanges++;
+        if (PhysicsRefs > 0) Object.Runtime.TransformChanges++;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

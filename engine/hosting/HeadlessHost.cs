@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
             BuildList = buildList,
             Platform = platform,
         });
+        Runtime.DeterministicLoads = true;
         Overlay = new Overlay();
     }
 

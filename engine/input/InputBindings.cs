@@ -12,8 +12,8 @@ public sealed class InputBindings
 {
     Vector2 tilt;
 
-    /// <summary>Degrees-ish look units per pixel of mouse movement for "Mouse X" and "Mouse Y".</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Axis units per pixel of mouse movement for "Mouse X" and "Mouse Y" (the look turns 15 degrees an axis unit).</summary>
+    public float MouseSensitivity { get; set; } = 0.02f;
     /// <summary>"Mouse ScrollWheel" per wheel notch.</summary>
     public float WheelStep { get; set; } = 0.1f;
     /// <summary>Acceleration the arrows lean the device to, in g.</summary>

@@ -103,7 +103,6 @@ public sealed class CharacterController : Collider
         }
 
         // The ground grid: never below it, never up a slope steeper than the limit.
-        float footOffset = half + r - Center.Y;
         if (world.TryGetGround(pos.X, pos.Z, out float ground, out var gn))
         {
             float foot = pos.Y - half - r;
@@ -136,7 +135,6 @@ public sealed class CharacterController : Collider
                 grounded = true; groundNormal = gn;
             }
         }
-        _ = footOffset;
 
         // Solid ground under the capsule: a short probe, longer when walking down from solid ground.
         if (!grounded)
@@ -152,7 +150,9 @@ public sealed class CharacterController : Collider
         IsGrounded = grounded;
         GroundNormal = grounded ? groundNormal : Vector3.UnitY;
         var end = pos - Center;
+        long before = world.TransformChanges;
         t.Position = end;
+        world.MovedAlone(this, before);
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         return grounded;
     }

@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal Transform? tracked;
     internal int syncedVersion = -1;
     internal Vector3 syncedScale;
+    internal Vector3 syncedPosition;
+    internal Quaternion syncedRotation;
     internal int slot = -1;
     internal bool registered;
 
@@ -209,6 +211,8 @@ public sealed class MeshCollider : Collider
 /// <summary>
 /// The ground: a triangle mesh made from a height grid, which also answers ground-height queries.
 /// The grid is in world space (its origin is a world position), so the object's own pose does not move it.
+/// Its triangles face up: rays and bodies coming from below pass through. Downward rays are answered from
+/// the grid itself, so they never slip through the mesh's seams at whole-number spots.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {

@@ -64,13 +64,43 @@ public sealed partial class PhysicsWorld
             rb.appliedDampingStep = dt;
         }
         if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
-        if (rb.pendingForce != Vector3.Zero) { JVector f = rb.pendingForce; body.AddForce(f); rb.pendingForce = Vector3.Zero; }
-        if (rb.pendingTorque != Vector3.Zero) { body.Torque += rb.pendingTorque; rb.pendingTorque = Vector3.Zero; body.SetActivationState(true); }
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            // The backend's own force lands a step late; as this step's impulse it acts on this step.
+            body.Velocity += (JVector)(rb.pendingForce * (dt / rb.Mass));
+            rb.pendingForce = Vector3.Zero;
+            body.SetActivationState(true);
+        }
+        bool spun = false;
+        if (rb.pendingTorque != Vector3.Zero)
+        {
+            // Applied here as the step's angular impulse, so the spin can be capped before the solver sees it.
+            if (!rb.FreezeRotation) body.AngularVelocity += AngularImpulse(body, rb.pendingTorque * dt);
+            rb.pendingTorque = Vector3.Zero;
+            spun = true;
+        }
         if (rb.pendingAngularAcceleration != Vector3.Zero)
         {
             if (!rb.FreezeRotation) body.AngularVelocity += rb.pendingAngularAcceleration * dt;
             rb.pendingAngularAcceleration = Vector3.Zero;
+            spun = true;
         }
+        {
+            // A large torque on a light body (a spent case) would otherwise spin it at millions of radians
+            // per second, which the contact solver cannot hold.
+            Vector3 w = body.AngularVelocity;
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max) body.AngularVelocity = w * (max / w.Length());
+            if (spun) body.SetActivationState(true);
+        }
+    }
+
+    internal static JVector AngularImpulse(JBody body, JVector impulse)
+    {
+        // dw = I^-1 L, with the inverse inertia held in body space.
+        var q = body.Orientation;
+        var local = JVector.ConjugatedTransform(impulse, q);
+        return JVector.Transform(JVector.Transform(local, body.InverseInertia), q);
     }
 
     void FollowBody(RigidBody rb)
@@ -86,6 +116,8 @@ public sealed partial class PhysicsWorld
             body.Position = p;
             var v = body.Velocity;
             if (v.Y < 0f) body.Velocity = new JVector(v.X, 0f, v.Z);
+            // It has shown it is small or fast enough to tunnel: from now on it is swept, at the size that works.
+            if (!rb.ContinuousCollision) rb.ContinuousCollision = true;
         }
         var t = rb.Transform;
         t.Position = p;
@@ -172,7 +204,8 @@ public sealed partial class PhysicsWorld
         var b1 = arb.Body1; var b2 = arb.Body2;
         var rel = (b1.Velocity + JVector.Cross(b1.AngularVelocity, k.RelativePosition1))
                 - (b2.Velocity + JVector.Cross(b2.AngularVelocity, k.RelativePosition2));
-        Vector3 normal = k.Normal; // points from body 2 toward body 1
+        // The solver pushes body 2 along the normal, so it points away from body 1.
+        Vector3 normal = -(Vector3)k.Normal;
         pendingContacts.Add(new PendingContact
         {
             A = a, B = b,
@@ -190,6 +223,10 @@ public sealed partial class PhysicsWorld
         else touching[key] = n - 1;
     }
 
+    /// <summary>
+    /// A body leaving the world (destroyed or switched off) ends its touches silently: no event is raised
+    /// for the contacts it had, and if it comes back, touching again counts as a new contact.
+    /// </summary>
     void ForgetContacts(JBody body)
     {
         staleKeys.Clear();

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Rigid bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>Whether bodies on the two layers touch (default: every pair does). Queries ignore this.</summary>
+    /// <summary>Whether bodies on the two layers touch (default: every pair does). Queries ignore this. Pairs already touching keep their contact until they part.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0 to 31");
@@ -283,38 +283,76 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms();
     }
 
+    /// <summary>
+    /// Called by a controller that has just moved itself: when the world was in step before that move, only
+    /// its own body needs to follow, and the next query can skip the full pass.
+    /// </summary>
+    internal void MovedAlone(Collider c, long changesBefore)
+    {
+        if (world == null || c.body == null || !c.ownsBody) return;
+        bool wasInStep = changesBefore == seenChanges;
+        // Its children (an animal's hit zones) moved with it and follow now, so other queries need no full pass.
+        FollowSubtree(c.Transform);
+        if (wasInStep) seenChanges = runtime.TransformChanges;
+    }
+
+    void FollowSubtree(Transform t)
+    {
+        var comps = t.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.registered) Follow(c);
+            else if (comps[i] is RigidBody rb) Follow(rb);
+        }
+        for (int i = 0; i < t.ChildCount; i++) FollowSubtree(t.GetChild(i));
+    }
+
+    void Follow(Collider c)
+    {
+        if (!c.ownsBody || c.body == null || c.IsTerrain) return;
+        var t = c.tracked!;
+        if (t.Version == c.syncedVersion) return;
+        c.syncedVersion = t.Version;
+        if (c is not CharacterController && t.LossyScale != c.syncedScale) { Rebuild(c); return; }
+        // A collider that moves is kinematic from then on: the backend moves those far more cheaply than static ones.
+        if (c.body.MotionType == MotionType.Static) c.body.MotionType = MotionType.Kinematic;
+        c.WorldPose(out var p, out var r);
+        // Each pose setter costs the backend a tree update; most movers (walking animals) only translate.
+        if (p != c.syncedPosition) { c.body.Position = p; c.syncedPosition = p; }
+        if (r != c.syncedRotation) { c.body.Orientation = r; c.syncedRotation = r; }
+    }
+
+    internal long TransformChanges => runtime.TransformChanges;
+
     void SyncTransforms()
     {
         seenChanges = runtime.TransformChanges;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.ownsBody || c.body == null || c.IsTerrain) continue;
-            var t = c.tracked!;
-            if (t.Version == c.syncedVersion) continue;
-            c.syncedVersion = t.Version;
-            if (c is not CharacterController && t.LossyScale != c.syncedScale) { Rebuild(c); continue; }
-            c.WorldPose(out var p, out var r);
-            c.body.Position = p;
-            c.body.Orientation = r;
+            if (c.ownsBody && c.tracked != null && c.tracked.Version != c.syncedVersion) Follow(c);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.body == null) continue;
-            var t = rb.Transform;
-            if (t.Version == rb.syncedVersion) continue;
-            rb.syncedVersion = t.Version;
-            rb.body.Position = t.Position;
-            rb.body.Orientation = t.Rotation;
-        }
+        for (int i = 0; i < bodies.Count; i++) Follow(bodies[i]);
         seenChanges = runtime.TransformChanges;
+    }
+
+    /// <summary>A body whose object was moved by game code (a teleport, a kinematic drive) goes where the object is.</summary>
+    static void Follow(RigidBody rb)
+    {
+        if (rb.body == null) return;
+        var t = rb.Transform;
+        if (t.Version == rb.syncedVersion) return;
+        rb.syncedVersion = t.Version;
+        rb.body.Position = t.Position;
+        rb.body.Orientation = t.Rotation;
     }
 
     internal void Register(Collider c)
     {
         if (c.registered || c.IsDestroyed || disposed) return;
         c.registered = true;
+        c.Transform.PhysicsRefs++;
+        seenChanges = -1; // what moved before it was tracked is picked up by the next pass
         c.slot = colliders.Count;
         colliders.Add(c);
         if (c is TerrainCollider t) terrains.Add(t);
@@ -326,6 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!c.registered) return;
         c.registered = false;
+        c.Transform.PhysicsRefs--;
         Detach(c);
         int last = colliders.Count - 1;
         if (c.slot >= 0 && c.slot <= last && colliders[c.slot] == c)
@@ -390,6 +429,8 @@ public sealed partial class PhysicsWorld : IDisposable
         c.WorldPose(out var p, out var r);
         body.Position = p;
         body.Orientation = r;
+        c.syncedPosition = p;
+        c.syncedRotation = r;
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         c.body = body; c.ownsBody = true; c.host = null;
@@ -420,6 +461,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = w.CreateRigidBody();
         body.Tag = rb;
         rb.body = body;
+        rb.Transform.PhysicsRefs++;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = rb.Transform.Position;
         body.Orientation = rb.Transform.Rotation;
@@ -456,6 +498,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in scratch) Detach(c);
         if (world != null && !disposed) world.Remove(body);
         rb.body = null;
+        rb.Transform.PhysicsRefs--;
         int last = bodies.Count - 1;
         if (rb.slot >= 0 && rb.slot <= last && bodies[rb.slot] == rb)
         {

@@ -90,16 +90,25 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse:
                 if (body != null)
                 {
-                    // No built-in angular impulse: dw = I^-1 L, with the inverse inertia in body space.
-                    var q = body.Orientation;
-                    var local = JVector.ConjugatedTransform(torque, q);
-                    body.AngularVelocity += JVector.Transform(JVector.Transform(local, body.InverseInertia), q);
+                    body.AngularVelocity += PhysicsWorld.AngularImpulse(body, torque);
+                    ClampSpin();
                 }
                 else angularVelocity += torque / mass;
                 break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }
         body?.SetActivationState(true);
+    }
+
+    /// <summary>Fastest spin the body is allowed, in radians per second.</summary>
+    public float MaxAngularVelocity { get; set; } = 50f;
+
+    void ClampSpin()
+    {
+        if (body == null) return;
+        Vector3 w = body.AngularVelocity;
+        float max = MathF.Max(0f, MaxAngularVelocity);
+        if (w.LengthSquared() > max * max) body.AngularVelocity = w.LengthSquared() > 0f ? w * (max / w.Length()) : Vector3.Zero;
     }
 
     /// <summary>Puts a sleeping body back into the simulation.</summary>

@@ -24,6 +24,7 @@ public sealed class UiSystem
     Slider? draggedSlider;
     ScrollView? dragCandidate;
     bool dragging;
+    ScrollView? releasedThisFrame;
 
     public UiSystem(Runtime runtime) { this.runtime = runtime; }
 
@@ -143,6 +144,7 @@ public sealed class UiSystem
     void HandlePointer(InputState input)
     {
         bool down = ReadPointer(input, out var point, out int id, out bool fromMouse);
+        releasedThisFrame = null;
 
         if (down && !pointerDown) Press(point, id);
         else if (down && pointerDown) Move(point);
@@ -231,6 +233,7 @@ public sealed class UiSystem
         if (dragging && dragCandidate != null)
         {
             if (!dragCandidate.IsDestroyed) dragCandidate.RaiseEndDrag(new PointerEvent(pointerId, point, point - lastPoint));
+            releasedThisFrame = dragCandidate;
         }
         dragging = false;
         dragCandidate = null;
@@ -264,7 +267,8 @@ public sealed class UiSystem
         for (int i = 0; i < scrollViews.Count; i++)
         {
             var sv = scrollViews[i];
-            if (sv.Dragging || sv.Velocity == Vector2.Zero) continue;
+            // The glide starts the frame after the release: the end-drag handler sees where the finger left it.
+            if (sv.Dragging || sv == releasedThisFrame || sv.Velocity == Vector2.Zero) continue;
             if (sv.Content != null && !sv.Content.IsDestroyed) sv.Content.Position += sv.Velocity * dt;
             var v = sv.Velocity * MathF.Pow(Math.Clamp(sv.DecelerationRate, 0f, 1f), dt);
             sv.Velocity = v.LengthSquared() < 1f ? Vector2.Zero : v;

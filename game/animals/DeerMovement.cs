@@ -36,6 +36,7 @@ public sealed class DeerMovement : Behaviour
 
     ClipPlayer? clips;
     Collider? body;
+    readonly List<RayHit> groundHits = new();
     Routine? mood;
     MissionManager? manager;
 
@@ -101,12 +102,7 @@ public sealed class DeerMovement : Behaviour
         return true;
     }
 
-    public bool GroundChecking()
-    {
-        if (body == null) return false;
-        if (characterController != null && characterController.IsGrounded) return true;
-        return Runtime.Physics.Raycast(body.Bounds.Center, -Vector3.UnitY, out _, DistanceToGround + 0.1f, Layers.Everything);
-    }
+    public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);
 
     /// <summary>Turns the deer about its own up axis.</summary>
     public void RotateEnemy(float angle) => Transform.Rotate(new Vector3(0f, angle, 0f));

@@ -30,6 +30,7 @@ public sealed class Enemy : Behaviour
 
     ClipPlayer? clips;
     Collider? body;
+    readonly List<RayHit> groundHits = new();
 
     /// <summary>The mood every walker of the run shares: 0 walk, 1 idle.</summary>
     public int state
@@ -78,12 +79,7 @@ public sealed class Enemy : Behaviour
         if (!isGrounded) fallvelocity += GravityMult * Gravity * dt;
     }
 
-    public bool GroundChecking()
-    {
-        if (body == null) return false;
-        if (characterController != null && characterController.IsGrounded) return true;
-        return Runtime.Physics.Raycast(body.Bounds.Center, -Vector3.UnitY, out _, DistanceToGround + 0.1f, Layers.Everything);
-    }
+    public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);
 
     sealed class SharedMood { public int state; }
 }

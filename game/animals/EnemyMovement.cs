@@ -31,6 +31,7 @@ public sealed class EnemyMovement : Behaviour
 
     ClipPlayer? clips;
     Collider? body;
+    readonly List<RayHit> groundHits = new();
     MissionManager? manager;
 
     protected override void OnCreated()
@@ -76,12 +77,7 @@ public sealed class EnemyMovement : Behaviour
         characterController?.Move(moveDirection);
     }
 
-    public bool GroundChecking()
-    {
-        if (body == null) return false;
-        if (characterController != null && characterController.IsGrounded) return true;
-        return Runtime.Physics.Raycast(body.Bounds.Center, -Vector3.UnitY, out _, DistanceToGround + 0.1f, Layers.Everything);
-    }
+    public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);
 
     public void RotateEnemy(float angle) => Transform.Rotate(new Vector3(0f, angle, 0f));
 

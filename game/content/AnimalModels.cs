@@ -70,7 +70,7 @@ public sealed class AnimalModel
 /// <summary>The animals of the hunting ground, modelled from boxes, prisms and blobs, and their clips.</summary>
 public static class AnimalModels
 {
-    public static readonly AnimalShape Doe = new("doe", 1.35f, 0.52f, 0.4f, 0.82f, 0.06f, 0.55f, 32f, 0.13f,
+    public static readonly AnimalShape Doe = new("doe", 1.35f, 0.52f, 0.4f, 0.82f, 0.06f, 0.72f, 26f, 0.12f,
         new Vector3(0.2f, 0.22f, 0.4f), 0.14f, new(0.6f, 0.42f, 0.26f), new(0.85f, 0.78f, 0.66f), new(0.2f, 0.15f, 0.1f),
         HeadGear.None, 0.14f, EarSize: 0.13f);
 

@@ -12,16 +12,20 @@ public static class GroundShape
 {
     public const float MinX = -400f, MaxX = 400f;
     public const float MinZ = -200f, MaxZ = 600f;
-    public const float CellSize = 5f;
-    public const int Cells = 160;
+    /// <summary>
+    /// Ten-unit cells: the ground is smooth at that scale, and the physics builds its collision mesh
+    /// from every cell at load, which at five-unit cells alone took longer than the whole load may.
+    /// </summary>
+    public const float CellSize = 10f;
+    public const int Cells = 80;
 
     /// <summary>Crest of the ridge, where the player stands.</summary>
     public const float RidgeHeight = 42f;
-    public const float RidgeFrontZ = 12f;
+    public const float RidgeFrontZ = 4f;
     /// <summary>The valley floor begins this far in front of the ridge and ends at <see cref="FloorEndZ"/>.</summary>
     public const float FloorStartZ = 70f;
     public const float FloorEndZ = 400f;
-    public const float FarHillHeight = 75f;
+    public const float FarHillHeight = 100f;
     /// <summary>Where the valley ends along x and the end hills begin.</summary>
     public const float ValleyEndX = 330f;
 
@@ -29,14 +33,18 @@ public static class GroundShape
     {
         // Ridge profile across z: crest, fall to the floor, floor, rise to the far hills.
         float ridge = RidgeHeight - 6f * Smooth(-60f, -160f, z);
-        float fall = Smooth(RidgeFrontZ, FloorStartZ, z);
+        // The fall is steepest at the crest and eases out onto the floor, so from the stand the whole
+        // slope and the floor below it are in sight (a rounded crest would hide the near valley).
+        float u = Math.Clamp((z - RidgeFrontZ) / (FloorStartZ - RidgeFrontZ), 0f, 1f);
+        float fall = 1f - (1f - u) * (1f - u);
         float floor = 3f + 2.5f * Fbm(x * 0.012f, z * 0.012f, 3);
-        float rise = Smooth(FloorEndZ, 530f, z);
+        float rise = Smooth(FloorEndZ, 575f, z);
         float far = FarHillHeight + 18f * Fbm(x * 0.006f + 7f, z * 0.006f, 3);
         float h = z < FloorEndZ ? ridge + (floor - ridge) * fall : floor + (far - floor) * rise;
         // The ridge undulates along its length and gets rougher away from the player's stand.
         float along = MathF.Min(1f, MathF.Abs(x) / 120f);
-        h += (1f - fall) * (2f + 7f * along) * Fbm(x * 0.02f + 3f, z * 0.02f, 3);
+        float nearStand = 1f - Smooth(20f, 60f, MathF.Abs(z - RidgeFrontZ) + MathF.Abs(x) * 0.5f);
+        h += (1f - fall) * (2f + 7f * along) * (1f - 0.8f * nearStand) * Fbm(x * 0.02f + 3f, z * 0.02f, 3);
         // A shallow stream bed winding down the middle of the valley floor.
         float streamZ = 235f + 45f * MathF.Sin(x * 0.011f) + 20f * MathF.Sin(x * 0.027f + 1f);
         float d = MathF.Abs(z - streamZ);
@@ -68,8 +76,8 @@ public static class GroundShape
         float patch = Fbm(x * 0.03f + 11f, z * 0.03f, 2) * 0.5f + 0.5f;
         var c = Color.Lerp(Grass, DryGrass, Smooth(0.45f, 0.8f, patch));
         float slope = 1f - normal.Y;
-        c = Color.Lerp(c, Earth, Smooth(0.08f, 0.2f, slope));
-        c = Color.Lerp(c, Rock, Smooth(0.22f, 0.38f, slope));
+        c = Color.Lerp(c, Earth, Smooth(0.12f, 0.26f, slope));
+        c = Color.Lerp(c, Rock, Smooth(0.3f, 0.45f, slope));
         float d = MathF.Abs(z - StreamZ(x));
         c = Color.Lerp(Mud, c, Smooth(2f, 9f, d));
         float grain = 0.93f + 0.07f * Hash(MathF.Floor(x * 0.5f), MathF.Floor(z * 0.5f));

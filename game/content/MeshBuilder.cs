@@ -74,7 +74,9 @@ public sealed class MeshBuilder
         for (int i = 0; i < sides; i++)
         {
             int j = (i + 1) % sides;
-            Quad(ring0[i], ring0[j], ring1[j], ring1[i], color);
+            if (r1 <= 1e-5f) Triangle(ring0[i], ring0[j], b, color);          // a point: one face per side
+            else if (r0 <= 1e-5f) Triangle(a, ring1[j], ring1[i], color);
+            else Quad(ring0[i], ring0[j], ring1[j], ring1[i], color);
         }
         if (caps)
         {

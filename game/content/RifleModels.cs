@@ -80,16 +80,21 @@ public static class RifleModels
         }
         else
         {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f);
-            f.Box(new Vector3(0, -0.005f, -0.05f - k.StockLength * 0.5f), new Vector3(0.045f, k.StockDepth, k.StockLength), k.Stock, q);
-            f.Box(new Vector3(0, -0.02f, -0.05f - k.StockLength), new Vector3(0.047f, k.StockDepth * 1.15f, 0.015f), Polymer, q);
+            // A hunting stock: thin at the wrist behind the action, deepening to the butt, its comb a
+            // little below the line of the receiver.
+            float wrist = 0.11f, butt = k.StockLength - wrist;
+            f.Box(new Vector3(0, 0.012f, -0.04f - wrist * 0.5f), new Vector3(0.038f, 0.05f, wrist), k.Stock);
+            f.Box(new Vector3(0, 0.012f - k.StockDepth * 0.2f, -0.04f - wrist - butt * 0.3f), new Vector3(0.042f, k.StockDepth * 0.75f, butt * 0.6f), k.Stock);
+            f.Box(new Vector3(0, 0.012f - k.StockDepth * 0.3f, -0.04f - wrist - butt * 0.8f), new Vector3(0.044f, k.StockDepth, butt * 0.4f), k.Stock * 0.95f);
+            f.Box(new Vector3(0, 0.012f - k.StockDepth * 0.3f, -0.045f - k.StockLength), new Vector3(0.046f, k.StockDepth * 1.05f, 0.012f), Polymer);
         }
         // Grip and trigger guard.
-        var grip = k.PistolGrip ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f) : Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
-        f.Box(new Vector3(0, -0.045f, -0.02f), new Vector3(0.035f, k.PistolGrip ? 0.1f : 0.06f, 0.045f), k.PistolGrip ? Polymer : k.Stock, grip);
-        f.Box(new Vector3(0, -0.02f, 0.04f), new Vector3(0.008f, 0.03f, 0.06f), k.Metal);
+        if (k.PistolGrip)
+            f.Box(new Vector3(0, -0.045f, -0.02f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f));
+        f.Box(new Vector3(0, -0.022f, 0.03f), new Vector3(0.006f, 0.012f, 0.07f), k.Metal);
+        f.Box(new Vector3(0, -0.012f, 0.035f), new Vector3(0.004f, 0.025f, 0.006f), k.Metal);
         // Scope on its rings.
-        float scopeY = 0.1f;
+        float scopeY = 0.088f;
         float sz = 0.05f;
         f.Tube(new Vector3(0, scopeY, sz - k.ScopeLength * 0.5f), new Vector3(0, scopeY, sz + k.ScopeLength * 0.5f), k.ScopeRadius, k.ScopeRadius, 8, Polymer);
         f.Tube(new Vector3(0, scopeY, sz + k.ScopeLength * 0.5f), new Vector3(0, scopeY, sz + k.ScopeLength * 0.5f + 0.06f), k.ScopeRadius, k.ObjectiveRadius, 8, Polymer);

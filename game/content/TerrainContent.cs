@@ -14,8 +14,8 @@ public readonly record struct Prop(Vector3 Position, float Yaw, float Scale, int
 public sealed class TerrainContent
 {
     /// <summary>Cells per terrain chunk along each axis; a chunk stays far below 65 535 vertices.</summary>
-    public const int ChunkCells = 40;
-    public const int TreeCount = 640;
+    public const int ChunkCells = 20;
+    public const int TreeCount = 720;
     public const int RockCount = 90;
 
     public TerrainContent()
@@ -101,10 +101,13 @@ public sealed class TerrainContent
     static bool TreeAllowed(float x, float z)
     {
         if (z > -8f && z < 75f && MathF.Abs(x) < 70f + (z - 10f) * 0.8f) return false;   // the shooting lane in front of the stand
-        if (z > -8f && z < 8f && MathF.Abs(x) < 25f) return false;                          // the stand itself
+        if (z > -20f && z < 8f && MathF.Abs(x) < 36f) return false;                         // the stand itself
         float slope = 1f - GroundShape.Normal(x, z).Y;
         if (slope > 0.35f) return false;
         float d = MathF.Abs(z - GroundShape.StreamZ(x));
+        // None in the escape volumes: their overlap test would have to look at every trunk inside.
+        float ax = MathF.Abs(x);
+        if (ax > EscapeBandMin && ax < EscapeBandMax) return false;
         return d > 6f;
     }
 
@@ -132,6 +135,7 @@ public sealed class TerrainContent
     }
 
     const float FloorMargin = 10f;
+    const float EscapeBandMin = 318f, EscapeBandMax = 352f;
 
     static Prop[] PlaceRocks()
     {
@@ -143,7 +147,7 @@ public sealed class TerrainContent
         {
             float x = GroundShape.MinX + 10f + Next() * (GroundShape.MaxX - GroundShape.MinX - 20f);
             float z = GroundShape.MinZ + 10f + Next() * (GroundShape.MaxZ - GroundShape.MinZ - 20f);
-            if (z > -8f && z < 8f && MathF.Abs(x) < 12f) continue;
+            if (z > -20f && z < 6f && MathF.Abs(x) < 34f) continue;
             float slope = 1f - GroundShape.Normal(x, z).Y;
             // Rocks gather on slopes and the ridge; a few lie in the meadow.
             if (slope < 0.05f && Next() > 0.25f) continue;
@@ -204,17 +208,18 @@ public static class PropModels
     public static Mesh Conifer()
     {
         var b = new MeshBuilder();
-        b.Tube(Vector3.Zero, new Vector3(0, 3.2f, 0), TrunkRadius, 0.2f, 5, Bark, caps: false);
-        b.Cone(new Vector3(0, 2.2f, 0), new Vector3(0, 7.5f, 0), 2.6f, 6, Needles);
-        b.Cone(new Vector3(0, 5.0f, 0), new Vector3(0, TreeHeight, 0), 1.8f, 6, Needles * 1.1f);
+        // Few faces: hundreds of these are drawn at once. No caps, as nobody looks up a tree from below.
+        b.Tube(Vector3.Zero, new Vector3(0, 3.2f, 0), TrunkRadius, 0.2f, 4, Bark, caps: false);
+        b.Tube(new Vector3(0, 2.2f, 0), new Vector3(0, 7.5f, 0), 2.6f, 0f, 6, Needles, caps: false);
+        b.Tube(new Vector3(0, 5.0f, 0), new Vector3(0, TreeHeight, 0), 1.8f, 0f, 5, Needles * 1.1f, caps: false);
         return b.Build("conifer");
     }
 
     public static Mesh Broadleaf()
     {
         var b = new MeshBuilder();
-        b.Tube(Vector3.Zero, new Vector3(0, 4f, 0), TrunkRadius * 1.1f, 0.22f, 5, Bark, caps: false);
-        b.Blob(new Vector3(0, 6.2f, 0), new Vector3(3f, 2.6f, 3f), 3, 6, Leaves, 0.25f, 3);
+        b.Tube(Vector3.Zero, new Vector3(0, 4f, 0), TrunkRadius * 1.1f, 0.22f, 4, Bark, caps: false);
+        b.Blob(new Vector3(0, 6.2f, 0), new Vector3(3f, 2.6f, 3f), 3, 5, Leaves, 0.25f, 3);
         return b.Build("broadleaf");
     }
 

@@ -173,9 +173,7 @@ public sealed class FPSController : Behaviour
         float blend = step * 3f;
 
         float speed = motor?.controller?.Velocity.Length() ?? 0f;
-        float amplitude, frequency;
-        if (speed * 0.5f > 3f) { amplitude = 2f; frequency = 1.8f; }
-        else { amplitude = 1f; frequency = speed * 0.5f > 1f ? 1f : 0f; }
+        var (amplitude, frequency) = Bob(speed);
 
         localCameraRotationOffset = Vector3.Lerp(localCameraRotationOffset, Vector3.Zero, blend);
         if (FPSCamera == null) return;
@@ -191,6 +189,13 @@ public sealed class FPSController : Behaviour
         cam.LocalRotation = Quaternion.Lerp(cam.LocalRotation, targetRotation, blend);
     }
 
+    /// <summary>Head-bob amplitude and frequency at a capsule speed (units per second).</summary>
+    public static (float amplitude, float frequency) Bob(float speed)
+    {
+        if (speed * 0.5f > 3f) return (2f, 1.8f);
+        return (1f, speed * 0.5f > 1f ? 1f : 0f);
+    }
+
     static Camera? FirstCameraBelow(SceneObject o)
     {
         var ch = o.Transform.Children;
@@ -201,7 +206,4 @@ public sealed class FPSController : Behaviour
         }
         return null;
     }
-
-    /// <summary>Where bob and roll would settle now; for tests and the debug overlay.</summary>
-    internal double PhysicsTime => physicsTime;
 }

@@ -8,10 +8,12 @@ namespace Ridgeshot.Game.Controls;
 public sealed class FPSInputController : Behaviour
 {
     public FPSController? FPSmotor;
+    public Ridgeshot.Game.Weapons.GunHanddle? gunHanddle;
 
     protected override void OnCreated()
     {
         FPSmotor ??= Object.Get<FPSController>();
+        gunHanddle ??= Object.Get<Ridgeshot.Game.Weapons.GunHanddle>();
     }
 
     protected override void OnStarted()
@@ -37,8 +39,19 @@ public sealed class FPSInputController : Behaviour
         }
 
         // ---- rifle commands -------------------------------------------------------------
-        // Fire1 held: Shoot() every frame; Fire2 pressed: Zoom(); the scroll wheel: ZoomAdjust(-1 / 1);
-        // R Reload(), Q SwitchGun(), Z/X/C/V OffsetAdjust. They go to the rack (gunHanddle), which
-        // the weapons code adds here together with its field.
+        var rack = gunHanddle;
+        if (rack == null) return;
+        // Held, not pressed: the rifle's own fire rate and bolt decide when the next shot goes.
+        if (input.GetButton("Fire1")) rack.Shoot();
+        if (input.GetButtonDown("Fire2")) rack.Zoom();
+        float wheel = input.GetAxis("Mouse ScrollWheel");
+        if (wheel < 0f) rack.ZoomAdjust(-1);
+        else if (wheel > 0f) rack.ZoomAdjust(1);
+        if (input.GetKeyDown(Key.R)) rack.Reload();
+        if (input.GetKeyDown(Key.Q)) rack.SwitchGun();
+        if (input.GetKeyDown(Key.Z)) rack.OffsetAdjust(new Vector2(0f, -1f));
+        if (input.GetKeyDown(Key.X)) rack.OffsetAdjust(new Vector2(0f, 1f));
+        if (input.GetKeyDown(Key.C)) rack.OffsetAdjust(new Vector2(-1f, 0f));
+        if (input.GetKeyDown(Key.V)) rack.OffsetAdjust(new Vector2(1f, 0f));
     }
 }

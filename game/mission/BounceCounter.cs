@@ -1,18 +1,14 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Game.Mission;
-
-/// <summary>Where a <see cref="BounceCounter"/> sends its reports: the cloud data connector of the promotion code.</summary>
-public interface ICloudDataConnector
-{
-    void SaveDataOnTheCloud(string name, float value);
-}
 
 /// <summary>Reports the strength of each collision of its object.</summary>
 public sealed class BounceCounter : Behaviour
 {
-    public ICloudDataConnector? conn;
+    /// <summary>The cloud data connector that receives the reports; optional.</summary>
+    public RemoteDataConnector? conn;
     public bool trackBounces = true;
 
     protected override void OnContactBegan(Contact contact)

@@ -23,6 +23,8 @@ public sealed class EnemySpawner : Behaviour
     public bool leftSideSpawner = true;
     public bool doSpawning;
 
+    readonly List<RayHit> groundHits = new();
+
     static readonly Quaternion AlongWorldX = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     protected override void OnCreated()
@@ -50,13 +52,30 @@ public sealed class EnemySpawner : Behaviour
         int a = (int)(scale.X * 0.5f), b = (int)(scale.Z * 0.5f);
         int dx = Random.Range(-a, a), dz = Random.Range(-b, b);
         var spot = Transform.Position + new Vector3(dx, 0f, dz);
-        var place = Runtime.Physics.Raycast(spot, -Vector3.UnitY, out var hit, GroundRayLength) ? hit.Point : spot;
+        var place = GroundBelow(spot);
 
         var target = Runtime.Spawn(template, place, AlongWorldX);
         if (!leftSideSpawner) TurnAbout(target);
         if (!target.Alive()) return;
         spawnList.Add(target);
         MissionManager.Instance?.enemies.Add(target);
+    }
+
+    // The first surface under the spot that is not an animal: a target spawned where an earlier one
+    // still stands goes onto the ground beside it, not onto its back.
+    Vector3 GroundBelow(Vector3 spot)
+    {
+        int n = Runtime.Physics.RaycastAll(spot, -Vector3.UnitY, GroundRayLength, groundHits);
+        var place = spot;
+        for (int i = 0; i < n; i++)
+        {
+            var o = groundHits[i].Collider.Object;
+            if (o.GetInParents<CharacterController>() != null) continue;
+            place = groundHits[i].Point;
+            break;
+        }
+        groundHits.Clear();
+        return place;
     }
 
     static void TurnAbout(SceneObject target)

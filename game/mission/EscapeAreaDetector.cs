@@ -1,5 +1,6 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Animals;
 
 namespace Ridgeshot.Game.Mission;
 
@@ -7,13 +8,30 @@ namespace Ridgeshot.Game.Mission;
 public sealed class EscapeAreaDetector : Behaviour
 {
     public const float RemoveDelay = 1f;
+    public const string TargetTag = "Enemy";
+
+    readonly HashSet<SceneObject> herdsLeaving = new();
 
     protected override void OnTriggerLeft(Collider other)
     {
-        var escaped = other.Object;
-        if (escaped.Tag != "Enemy") return;
+        var leaving = other.Object;
+        if (leaving.Tag == TargetTag)
+        {
+            Escape(leaving);
+            return;
+        }
+        // Deer carry their herd's alarm tag instead of "Enemy", yet the herd is the target the mission
+        // counts: the first of its deer to walk out takes the whole herd off the field, once.
+        if (leaving.Get<DeerMovement>() == null) return;
+        var herd = leaving.Parent ?? leaving;
+        herdsLeaving.RemoveWhere(static h => h.IsDestroyed);
+        if (herdsLeaving.Add(herd)) Escape(herd);
+    }
+
+    void Escape(SceneObject target)
+    {
         MissionManager.Instance?.TargetEscaped();
-        Runtime.Destroy(escaped, RemoveDelay);
+        Runtime.Destroy(target, RemoveDelay);
         Log.Info("Escaped");
     }
 }

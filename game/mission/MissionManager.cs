@@ -56,6 +56,7 @@ public sealed class MissionManager : Behaviour
     int spawnerCount;
     float intervalMin, intervalMax;
     int shownClockSeconds = int.MinValue;
+    string[] clockTexts = Array.Empty<string>();
     readonly List<int> order = new();
     readonly List<EnemySpawner> found = new();
 
@@ -103,6 +104,9 @@ public sealed class MissionManager : Behaviour
     {
         missionTime = data.missionTime;
         targetHunt = data.targetHunt;
+        // Every text the clock can show, made once, so the running clock builds no strings.
+        clockTexts = new string[Math.Max(0, (int)missionTime) + 1];
+        for (int i = 0; i < clockTexts.Length; i++) clockTexts[i] = ClockText(i);
         targetCount = data.targetHunt;
 
         missionObjectiveUIPanel.Object.SetActive(true);
@@ -353,13 +357,13 @@ public sealed class MissionManager : Behaviour
 
     void UpdateTargetsText() => missionTargetsText.Value = Math.Abs(targetHunt - targetCount) + "/" + targetCount;
 
-    // The clock shows whole seconds: the text is rebuilt only when they change.
+    // The clock shows whole seconds: the text changes only when they do.
     void ShowClock()
     {
         int whole = (int)missionTime;
         if (whole == shownClockSeconds) return;
         shownClockSeconds = whole;
-        missionTimeText.Value = ClockText(missionTime);
+        missionTimeText.Value = whole >= 0 && whole < clockTexts.Length ? clockTexts[whole] : ClockText(missionTime);
     }
 
     /// <summary>"0" + minutes + ":" + seconds, with a "0" before single-digit seconds: 350 s reads 05:50.</summary>

@@ -1,5 +1,6 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Input;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Game.Mission;
@@ -17,7 +18,7 @@ public sealed class PauseManager : Behaviour
     /// <summary>The touch input of the phone scheme; optional.</summary>
     public Behaviour? fpsInputControllerMobile;
     /// <summary>The mouse-and-keyboard input of the desktop; optional.</summary>
-    public Behaviour? fpsInputController;
+    public FPSInputController? fpsInputController;
     public int value = 1;
 
     bool touchScheme;
@@ -85,7 +86,7 @@ public sealed class PauseManager : Behaviour
 
     void SetPlayerInput(bool on)
     {
-        var input = touchScheme ? fpsInputControllerMobile : fpsInputController;
+        Behaviour? input = touchScheme ? fpsInputControllerMobile : fpsInputController;
         if (input != null) input.Enabled = on;
         FreeCursor(!on);
     }
@@ -94,8 +95,7 @@ public sealed class PauseManager : Behaviour
     void FreeCursor(bool free)
     {
         if (touchScheme) return;
-        Runtime.Input.CursorLocked = !free;
-        Runtime.Input.CursorVisible = free;
+        MouseLock.MouseLocked = !free;
     }
 
     // Another writer of the time scale running after this frame step must not wake a paused game.

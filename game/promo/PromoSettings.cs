@@ -3,35 +3,36 @@ namespace Ridgeshot.Game.Promo;
 /// <summary>
 /// Names of the build's configuration in the settings file. Every value defaults to empty (or off),
 /// which needs no network: the requests then fail into the log and the scenes keep their defaults.
+/// The privacy-policy and developer pages are the menus' own settings (MenuLinks).
 /// </summary>
 public static class PromoSettings
 {
     // Advertisement networks
-    public const string DisplayAppId = "ads.displayAppId";
-    public const string BannerId = "ads.bannerId";
-    public const string InterstitialId = "ads.interstitialId";
-    public const string RewardedVideoId = "ads.rewardedVideoId";
-    public const string VideoNetworkId = "ads.videoNetworkId";
+    public const string DisplayAppId = "AdsDisplayAppId";
+    public const string BannerId = "AdsBannerId";
+    public const string InterstitialId = "AdsInterstitialId";
+    public const string RewardedVideoId = "AdsRewardedVideoId";
+    public const string VideoNetworkId = "AdsVideoNetworkId";
+    /// <summary>"false" switches the desktop's house ads off.</summary>
+    public const string AdsEnabled = "AdsEnabled";
 
-    // Links held by the ad scheduler, and the store's publisher page of the more-games button
-    public const string MoreGamesLink = "links.moreGames";
-    public const string FacebookLink = "links.facebook";
-    public const string PrivacyPolicyLink = "links.privacyPolicy";
-    public const string PublisherPage = "links.publisherPage";
+    // Links held by the ad scheduler
+    public const string MoreGamesLink = "MoreGamesLink";
+    public const string FacebookLink = "FacebookLink";
 
     // Remote promotion table
-    public const string WebServiceUrl = "promo.webServiceUrl";
-    public const string SpreadsheetId = "promo.spreadsheetId";
-    public const string WorksheetName = "promo.worksheetName";
+    public const string WebServiceUrl = "PromoWebServiceUrl";
+    public const string SpreadsheetId = "PromoSpreadsheetId";
+    public const string WorksheetName = "PromoWorksheetName";
     /// <summary>The web service's shared password: never logged, never shown.</summary>
-    public const string WebServicePassword = "promo.password";
+    public const string WebServicePassword = "PromoWebServicePassword";
 
     // Remote rating feed: the three mirrors of the index file
-    public const string RatingMirror1 = "rating.serverUrl1";
-    public const string RatingMirror2 = "rating.serverUrl2";
-    public const string RatingMirror3 = "rating.serverUrl3";
+    public const string RatingMirror1 = "RatingServerUrl1";
+    public const string RatingMirror2 = "RatingServerUrl2";
+    public const string RatingMirror3 = "RatingServerUrl3";
 
     // Social
-    public const string FacebookPageId = "social.facebookPageId";
-    public const string ShareText = "social.shareText";
+    public const string FacebookPageId = "FacebookPageId";
+    public const string ShareText = "ShareText";
 }

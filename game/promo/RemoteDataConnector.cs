@@ -119,14 +119,15 @@ public sealed class RemoteDataConnector : Behaviour
     }
 
     /// <summary>Statistics from the bounce counters; uploads are off in this build, so nothing is sent.</summary>
-    public void SaveDataOnTheCloud(string name, float magnitude)
+    public void SaveDataOnTheCloud(string name, float value)
     {
         if (!saveToGS) return;
-        _ = name; _ = magnitude;
+        _ = name; _ = value;
     }
 
     string BuildAddress(string? pass)
     {
+        if (string.IsNullOrWhiteSpace(webServiceUrl)) return "";
         // Values are escaped so a configured id or password cannot change the query's shape.
         return webServiceUrl + "?ssid=" + Uri.EscapeDataString(spreadsheetId) + "&sheet=" + Uri.EscapeDataString(worksheetName) +
                "&pass=" + (pass == null ? "" : Uri.EscapeDataString(pass)) + "&action=GetData";

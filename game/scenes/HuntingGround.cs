@@ -14,8 +14,8 @@ public static class HuntingGround
 {
     /// <summary>Where the player stands on the ridge, looking along +z over the valley.</summary>
     public static readonly Vector2 Stand = new(0f, 0f);
-    /// <summary>Half the size of the stand the invisible bounds keep the player in (x, z).</summary>
-    public static readonly Vector2 StandHalfSize = new(30f, 9f);
+    /// <summary>The stand the invisible bounds keep the player on: x from -30 to 30, z from -14 to the crest.</summary>
+    public const float StandHalfWidth = 30f, StandBackZ = -14f, StandFrontZ = GroundShape.RidgeFrontZ - 1f;
     public const float SpawnMarkerLift = 3f;
     public const float EscapeX = 335f;
 
@@ -72,8 +72,8 @@ public static class HuntingGround
         look.SkyTop = new Color(0.32f, 0.52f, 0.82f);
         look.SkyHorizon = new Color(0.74f, 0.8f, 0.86f);
         look.FogColor = new Color(0.72f, 0.78f, 0.84f);
-        // About a tenth fogged at 200 units and half at 450: the far hills fade into haze.
-        look.FogDensity = 0.0018f;
+        // About a twelfth fogged at 200 units and a third at 450: the far hills fade into haze.
+        look.FogDensity = 0.0014f;
     }
 
     static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain)
@@ -142,13 +142,13 @@ public static class HuntingGround
         var bounds = rt.Create("StandBounds", level);
         float y = GroundShape.Height(Stand.X, Stand.Y);
         const float height = 30f, thick = 2f;
-        var hx = StandHalfSize.X; var hz = StandHalfSize.Y;
+        float hx = StandHalfWidth, midZ = (StandBackZ + StandFrontZ) * 0.5f, depth = StandFrontZ - StandBackZ;
         (Vector3 at, Vector3 size)[] walls =
         {
-            (new(Stand.X, y, Stand.Y + hz + thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
-            (new(Stand.X, y, Stand.Y - hz - thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
-            (new(Stand.X + hx + thick * 0.5f, y, Stand.Y), new(thick, height, hz * 2f)),
-            (new(Stand.X - hx - thick * 0.5f, y, Stand.Y), new(thick, height, hz * 2f)),
+            (new(Stand.X, y, StandFrontZ + thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
+            (new(Stand.X, y, StandBackZ - thick * 0.5f), new(hx * 2f + thick * 2f, height, thick)),
+            (new(Stand.X + hx + thick * 0.5f, y, midZ), new(thick, height, depth)),
+            (new(Stand.X - hx - thick * 0.5f, y, midZ), new(thick, height, depth)),
         };
         foreach (var (at, size) in walls)
         {
@@ -186,10 +186,10 @@ public static class HuntingGround
             float x = side * EscapeX;
             var volume = rt.Create(side < 0 ? "EscapeWest" : "EscapeEast", group);
             volume.Layer = Layers.IgnoreRaycast;
-            volume.Transform.LocalPosition = new Vector3(x, 40f, (minZ + maxZ) * 0.5f);
+            volume.Transform.LocalPosition = new Vector3(x, 45f, (minZ + maxZ) * 0.5f);
             var box = volume.Add<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(width, 200f, maxZ - minZ);
+            box.Size = new Vector3(width, 130f, maxZ - minZ);
             scene.EscapeVolumes.Add(volume);
         }
     }

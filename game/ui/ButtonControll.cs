@@ -2,6 +2,7 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Game.UI;
 
@@ -47,8 +48,6 @@ public sealed class ButtonControll : Behaviour
 
     /// <summary>Optional: when set, the mission loads in the background behind its progress bar.</summary>
     public LoadingBar? loadingBar;
-    /// <summary>Optional: the ad scheduler's ad moment for a mission started from the menu.</summary>
-    public Action? showAdds;
 
     protected override void OnCreated()
     {
@@ -64,7 +63,7 @@ public sealed class ButtonControll : Behaviour
         if (Prefs.GetString(PrefKeys.CanShowFreeGame) != "YES") moreAppsButton.SetActive(false);
         Next.SetActive(true);
         healthBarSlider.Value = 0f;
-        // The social platform's sign-in is wired by the promotion code of the menu scene.
+        Runtime.Platform.Social.SignIn(signInAnswer ??= OnSignInAnswer);
         if (PrefFlags.IsSet(Prefs.GetString(PrefKeys.MusicOff)))
         {
             Music[0].SetActive(false);
@@ -92,7 +91,7 @@ public sealed class ButtonControll : Behaviour
         LoadGameplay(SceneIndex.Gameplay);
         LoadingScene.SetActive(true);
         MainMenu.SetActive(false);
-        showAdds?.Invoke();
+        AddsManager.Instance?.ShowAdds();
     }
 
     public void OpenShop()
@@ -293,6 +292,13 @@ public sealed class ButtonControll : Behaviour
     public void ReportAchievement() { }
 
     // ---- helpers -------------------------------------------------------------------------
+
+    Action<bool>? signInAnswer;
+
+    void OnSignInAnswer(bool success)
+    {
+        if (!success) Log.Info("Failed to authenticate");
+    }
 
     Engine.Storage.IPreferences Prefs => Runtime.Preferences;
 

@@ -5,9 +5,10 @@ using Ridgeshot.Game.Profile;
 namespace Ridgeshot.Game.UI;
 
 /// <summary>
-/// The demo player's hands on the menus: it accepts an advertising consent prompt, waves a rating
-/// pop-up away, presses play in the main menu, and on the result screen goes on to the next mission
-/// after a win or replays after a loss. It presses real buttons, a moment after each screen appears.
+/// The demo player's hands on the screens: it accepts an advertising consent prompt, waves a rating
+/// pop-up away, presses play in the main menu, closes the first mission's tutorial, and on the result
+/// screen goes on to the next mission after a win or replays after a loss. It presses real buttons,
+/// a moment after each screen appears, and lives for the whole run.
 /// </summary>
 public sealed class MenuAutoPlayer : Behaviour
 {
@@ -27,7 +28,34 @@ public sealed class MenuAutoPlayer : Behaviour
 
     public int Presses { get; private set; }
 
-    protected override void OnStarted() => nextPress = Time.RealTime + pressDelay;
+    /// <summary>Adds the run's one demo player when the game was started with autoplay.</summary>
+    public static void Ensure(Runtime runtime)
+    {
+        if (!runtime.Shared<Scenes.GameOptions>().Autoplay) return;
+        if (runtime.FindFirst<MenuAutoPlayer>(includeInactive: true) != null) return;
+        var o = runtime.Create("MenuAutoPlayer");
+        o.KeepAcrossScenes = true;
+        o.Add<MenuAutoPlayer>();
+    }
+
+    Action<SceneEntry>? sceneLoaded;
+
+    protected override void OnCreated()
+    {
+        Runtime.SceneLoaded += sceneLoaded = OnSceneLoaded;
+        nextPress = Time.RealTime + pressDelay;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (sceneLoaded != null) Runtime.SceneLoaded -= sceneLoaded;
+    }
+
+    void OnSceneLoaded(SceneEntry entry)
+    {
+        advanced = false;
+        nextPress = Time.RealTime + pressDelay;
+    }
 
     protected override void OnFrame()
     {
@@ -60,6 +88,18 @@ public sealed class MenuAutoPlayer : Behaviour
 
     bool Advance()
     {
+        var mission = Mission.MissionManager.Instance;
+        if (mission != null)
+        {
+            // The first mission's tutorial freezes play until it is closed.
+            var tutorial = mission.tutorial_panel;
+            if (tutorial.Alive() && tutorial.ActiveInHierarchy)
+            {
+                var close = tutorial.GetInChildren<Button>();
+                if (close != null && close.IsLive && close.Interactable) { close.Click(); return true; }
+            }
+            return false;
+        }
         var result = Runtime.FindFirst<FinalSceneButtonManager>();
         if (result != null)
         {

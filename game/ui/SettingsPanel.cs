@@ -21,8 +21,8 @@ public sealed class SettingsPanel : Behaviour
     [Required] public Text fullscreenLabel = null!;
     [Required] public Button mouseSchemeButton = null!;
     [Required] public Button phoneSchemeButton = null!;
-    public Color chosenColor = new(0.95f, 0.68f, 0.2f);
-    public Color otherColor = new(0.22f, 0.25f, 0.22f);
+    public Color chosenColor = new(0.62f, 0.44f, 0.12f);
+    public Color otherColor = new(0.2f, 0.25f, 0.21f, 0.96f);
 
     protected override void OnCreated()
     {

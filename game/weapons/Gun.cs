@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Audio;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Controls;
 
 namespace Ridgeshot.Game.Weapons;
 
@@ -57,7 +58,7 @@ public sealed class Gun : Behaviour
     public Quaternion rotationTemp = Quaternion.Identity;
     public Vector3 positionTemp;
     public AudioSource? audiosource;
-    public RigLink? FPSmotor;
+    public FPSController? FPSmotor;
 
     ClipPlayer? clips;
     bool poseTaken;
@@ -76,7 +77,7 @@ public sealed class Gun : Behaviour
         if (clips != null) clips.AnimateOffscreen = true;
         var top = Object;
         while (top.Parent != null) top = top.Parent;
-        FPSmotor = RigLink.Find(top);
+        FPSmotor = top.GetInChildren<FPSController>(includeInactive: true);
         Zooming = false;
         audiosource = Object.Get<AudioSource>();
         if (NormalCamera != null) fovTemp = NormalCamera.FieldOfView;
@@ -296,7 +297,8 @@ public sealed class Gun : Behaviour
     protected override void OnPhysicsStep()
     {
         if (!Active || FPSmotor == null) return;
-        float speed = FPSmotor.Controller != null ? FPSmotor.Controller.Velocity.Length() * 0.5f : 0f;
+        var capsule = FPSmotor.motor?.controller;
+        float speed = capsule != null ? capsule.Velocity.Length() * 0.5f : 0f;
         speed = Math.Clamp(speed, 0f, 10f);
         float amplitude, frequency;
         if (speed > 2f) { amplitude = 0.2f; frequency = 1.4f; }

@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.Scenes.Wiring;
 using Ridgeshot.Game.UI;
 using static Ridgeshot.Game.Scenes.Menus.MenuKit;
@@ -19,7 +20,6 @@ public static class FirstSceneBuilder
 
         MenuCommon.Camera(rt);
         var root = rt.Create("FirstScene");
-        root.Add<LoadLevel>();
         root.Add<SoundPoolInit>();
 
         var canvas = MenuKit.Canvas(rt, "SplashCanvas");
@@ -29,7 +29,9 @@ public static class FirstSceneBuilder
         Label(canvas, "Hint", "Loading...", V(0, 300), V(600, 40), 22f, Muted);
 
         RatingPopup.Build(rt);
-        if (rt.Shared<GameOptions>().Autoplay) root.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireFirstScene(rt, root);
+        // The ad scheduler hands over once consent is answered; without one, the timed hand-over does.
+        if (rt.FindFirst<AddsManager>(includeInactive: true) == null) root.Add<LoadLevel>();
     }
 }

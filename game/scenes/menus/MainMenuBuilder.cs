@@ -57,7 +57,7 @@ public static class MainMenuBuilder
         controller.InGameMenu = null;
         settings.Object.SetActive(false);
 
-        if (rt.Shared<GameOptions>().Autoplay) canvas.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireMainMenu(rt, canvas);
     }
 
@@ -133,6 +133,7 @@ public static class MainMenuBuilder
             var card = rt.Create("GunCard" + (i + 1), guns);
             var cardWidget = card.Add(new Image { Position = V(0, -20), Size = V(560, 400), Color = CardColor, Texture = art.White });
             cards.Add(cardWidget);
+            Box(card, "PictureLight" + (i + 1), V(0, -95), V(520, 170), PictureLight, art.Rounded);
             Box(card, "Picture" + (i + 1), V(0, -95), V(480, 150), Color.White, art.Rifle(i));
             Label(card, "Name" + (i + 1), RifleNames[i], V(0, 5), V(500, 50), 36f, Ink, bold: true);
             Label(card, "Stats" + (i + 1), StatsLine(i), V(0, 55), V(520, 40), 20f, Muted);
@@ -182,11 +183,13 @@ public static class MainMenuBuilder
     {
         var popup = MenuCommon.Popup(shop, "GunDetails" + (i + 1), V(700, 380), RifleNames[i]);
         var box = MenuCommon.BoxOf(popup);
-        Box(box, "DetailsPicture" + (i + 1), V(0, -60), V(360, 112), Color.White, MenuArt.Of(shop.Runtime).Rifle(i));
-        Label(box, "DetailsText" + (i + 1), RifleStories[i], V(0, 55), V(620, 100), 22f, Ink);
+        var art = MenuArt.Of(shop.Runtime);
+        Box(box, "DetailsPictureLight" + (i + 1), V(0, -58), V(400, 120), PictureLight, art.Rounded);
+        Box(box, "DetailsPicture" + (i + 1), V(0, -58), V(360, 112), Color.White, art.Rifle(i));
+        Label(box, "DetailsText" + (i + 1), RifleStories[i], V(0, 42), V(620, 70), 22f, Ink);
         string price = i == 0 ? "Always yours" : i == 1 ? "Price: 2500 coins" : "Not for sale yet";
-        Label(box, "DetailsPrice" + (i + 1), price, V(0, 115), V(620, 30), 22f, Amber);
-        Button(box, "DetailsClose" + (i + 1), "CLOSE", V(0, 160), V(200, 50), () => popup.SetActive(false));
+        Label(box, "DetailsPrice" + (i + 1), price, V(0, 100), V(620, 30), 22f, Amber);
+        Button(box, "DetailsClose" + (i + 1), "CLOSE", V(0, 152), V(200, 50), () => popup.SetActive(false));
         return popup;
     }
 
@@ -197,7 +200,7 @@ public static class MainMenuBuilder
         var root = Group(canvas, "SettingsPanel");
         Fill(root, "SettingsShade", Shade, blocksClicks: true);
         var box = canvas.Runtime.Create("SettingsBox", root);
-        box.Add(new Image { Size = V(780, 560), Color = PanelColor, Texture = MenuArt.Of(canvas.Runtime).White });
+        box.Add(new Image { Size = V(780, 560), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
         box.Add<Showdescripition>();
         Label(box, "SettingsTitle", "SETTINGS", V(0, -230), V(600, 60), 44f, Amber, bold: true);
 

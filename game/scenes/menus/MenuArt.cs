@@ -10,13 +10,15 @@ namespace Ridgeshot.Game.Scenes.Menus;
 /// </summary>
 public sealed class MenuArt
 {
-    Texture? white, background, coin;
+    Texture? white, rounded, background, coin;
     readonly Texture?[] rifles = new Texture?[6];
     AudioClip? music;
 
     public static MenuArt Of(Runtime runtime) => runtime.Shared<MenuArt>();
 
     public Texture White => white ??= Solid("menu-white", 4, 4, Color.White);
+    /// <summary>A white rounded rectangle for filled buttons.</summary>
+    public Texture Rounded => rounded ??= PaintRounded(256, 64, 14f);
     public Texture Background => background ??= PaintValley(480, 270);
     public Texture Coin => coin ??= PaintCoin(64);
     public Texture Rifle(int index) => rifles[index] ??= PaintRifle(index, 512, 160);
@@ -57,6 +59,19 @@ public sealed class MenuArt
     {
         var t = new Texture(name, w, h);
         for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) t.SetPixel(x, y, c);
+        return t;
+    }
+
+    static Texture PaintRounded(int w, int h, float radius)
+    {
+        var t = new Texture("menu-rounded", w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, w - radius), cy = Math.Clamp(y + 0.5f, radius, h - radius);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                t.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(radius - d + 0.5f, 0f, 1f)));
+            }
         return t;
     }
 

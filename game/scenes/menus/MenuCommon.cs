@@ -44,13 +44,13 @@ public static class MenuCommon
         return o;
     }
 
-    /// <summary>The coin balance in the top right corner.</summary>
+    /// <summary>The coin balance in the top left corner (the social row sits top right).</summary>
     public static void Coins(SceneObject canvas)
     {
         var art = MenuArt.Of(canvas.Runtime);
-        Box(canvas, "CoinPill", V(-150, 46), V(230, 56), CardColor).At(1f, 0f);
-        Box(canvas, "CoinIcon", V(-232, 46), V(40, 40), Color.White, art.Coin).At(1f, 0f);
-        var label = Label(canvas, "CoinBalance", "0", V(-128, 46), V(150, 50), 30f, Amber, TextAlign.MiddleLeft, bold: true).At(1f, 0f);
+        Box(canvas, "CoinPill", V(118, 46), V(186, 56), CardColor).At(0f, 0f);
+        Box(canvas, "CoinIcon", V(58, 46), V(40, 40), Color.White, art.Coin).At(0f, 0f);
+        var label = Label(canvas, "CoinBalance", "0", V(162, 46), V(150, 50), 30f, Amber, TextAlign.MiddleLeft, bold: true).At(0f, 0f);
         label.Object.Add(new CoinDisplay { label = label });
     }
 
@@ -60,7 +60,7 @@ public static class MenuCommon
         var root = Group(parent, name, active: false);
         Fill(root, name + "Shade", Shade, blocksClicks: true);
         var box = parent.Runtime.Create(name + "Box", root);
-        box.Add(new Image { Size = size, Color = PanelColor, Texture = MenuArt.Of(parent.Runtime).White });
+        box.Add(new Image { Size = size, Color = PopupColor, Texture = MenuArt.Of(parent.Runtime).White });
         box.Add<Showdescripition>();
         Label(box, name + "Title", title, V(0, -size.Y * 0.5f + 50), V(size.X - 60, 60), 36f, Amber, bold: true);
         return root;

@@ -16,12 +16,15 @@ public static class MenuKit
     public static readonly Color Amber = new(0.96f, 0.68f, 0.2f);
     public static readonly Color Dark = new(0.08f, 0.1f, 0.09f);
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.08f, 0.86f);
-    public static readonly Color CardColor = new(0.13f, 0.16f, 0.14f, 0.95f);
+    public static readonly Color CardColor = new(0.17f, 0.2f, 0.18f, 0.97f);
+    public static readonly Color PopupColor = new(0.09f, 0.11f, 0.1f, 0.985f);
+    public static readonly Color PictureLight = new(0.78f, 0.8f, 0.74f, 0.9f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 
-    public static readonly Color ButtonNormal = new(0.18f, 0.22f, 0.19f, 0.95f);
-    public static readonly Color ButtonHover = new(0.27f, 0.33f, 0.28f, 1f);
-    public static readonly Color ButtonPressed = new(0.11f, 0.13f, 0.11f, 1f);
+    public static readonly Color ButtonNormal = new(0.2f, 0.25f, 0.21f, 0.96f);
+    public static readonly Color ButtonHover = new(0.33f, 0.41f, 0.34f, 1f);
+    public static readonly Color ButtonPressed = new(0.12f, 0.15f, 0.12f, 1f);
+    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.55f);
     public static readonly Color PrimaryNormal = new(0.93f, 0.62f, 0.15f);
     public static readonly Color PrimaryHover = new(1f, 0.74f, 0.3f);
     public static readonly Color PrimaryPressed = new(0.75f, 0.47f, 0.08f);
@@ -87,8 +90,11 @@ public static class MenuKit
             NormalColor = primary ? PrimaryNormal : ButtonNormal,
             HoverColor = primary ? PrimaryHover : ButtonHover,
             PressedColor = primary ? PrimaryPressed : ButtonPressed,
+            DisabledColor = ButtonDisabled,
         });
         b.OnClick(onClick);
+        // The button's face is a rounded picture tinted by the button's state colour.
+        o.Add(new Image { Position = position, Size = size, Texture = MenuArt.Of(o.Runtime).Rounded, RaycastTarget = false });
         var t = o.Runtime.Create(name + "Label", o).Add(new Text
         {
             AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, Value = label,
@@ -103,8 +109,6 @@ public static class MenuKit
     public static Slider Slider(SceneObject parent, string name, Vector2 position, Vector2 size, float min, float max, bool wholeNumbers)
     {
         var o = parent.Runtime.Create(name, parent);
-        var track = Box(o, name + "Track", Vector2.Zero, new Vector2(size.X, 8f), new Color(0.3f, 0.33f, 0.3f));
-        track.AnchorMin = track.AnchorMax = new Vector2(0.5f, 0.5f);
         return o.Add(new Slider { Position = position, Size = size, Min = min, Max = max, WholeNumbers = wholeNumbers });
     }
 
@@ -121,7 +125,10 @@ public static class MenuKit
     /// <summary>Anchors a widget to a corner or edge of its parent (fractions, top-left origin).</summary>
     public static T At<T>(this T w, float ax, float ay) where T : Widget
     {
-        w.AnchorMin = w.AnchorMax = new Vector2(ax, ay);
+        // Every widget of the object moves together (a filled button's picture with its button).
+        var comps = w.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget other) other.AnchorMin = other.AnchorMax = new Vector2(ax, ay);
         return w;
     }
 

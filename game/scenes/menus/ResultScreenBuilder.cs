@@ -65,7 +65,7 @@ public static class ResultScreenBuilder
         MenuCommon.Coins(canvas);
         canvas.Add<AskRatingOnWin>();
         RatingPopup.Build(rt);
-        if (rt.Shared<GameOptions>().Autoplay) canvas.Add<MenuAutoPlayer>();
+        MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireResultScreen(rt, canvas);
     }
 }

@@ -1,6 +1,8 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Scenes.Level;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
@@ -9,6 +11,8 @@ public static class MissionWiring
 {
     /// <summary>Enough health that the drain alone outlasts the longest mission's clock.</summary>
     public const float PlayerMaxHealth = 100f;
+    /// <summary>A fleeing deer runs this many times its walking speed.</summary>
+    public const float DeerFlightFactor = 2.4f;
 
     public static void Wire(GameplayScene scene)
     {
@@ -20,7 +24,11 @@ public static class MissionWiring
         // The catalogue first: the manager's set-up reads the mission it chose.
         manager.Add<MissionData>();
 
-        var pause = new PauseManager { pause_panel = hud.PausePanel };
+        var pause = new PauseManager
+        {
+            pause_panel = hud.PausePanel,
+            fpsInputController = scene.Player?.GetInChildren<FPSInputController>(includeInactive: true),
+        };
         var mission = new MissionManager
         {
             tutorial_panel = hud.TutorialPanel,
@@ -64,12 +72,14 @@ public static class MissionWiring
         foreach (var volume in scene.EscapeVolumes) volume.Add<EscapeAreaDetector>();
 
         scene.AnimalDecorators.Add(DecorateAnimal);
+        scene.HerdDecorators.Add(static herd => herd.Add<EmptyHerdRemover>());
     }
 
     static void DecorateAnimal(SceneObject animal, AnimalInfo info)
     {
-        if (info.InHerd) animal.Add<DeerMovement>();
-        else animal.Add<EnemyMovement>();
+        float walk = AnimalTemplates.WalkSpeed(info.Kind);
+        if (info.InHerd) animal.Add(new DeerMovement { Speed = walk, RunSpeed = walk * DeerFlightFactor });
+        else animal.Add(new EnemyMovement { Speed = walk });
     }
 
     static SceneObject Require(SceneObject? value, string field) =>

@@ -2,7 +2,11 @@ using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Promo;
+using Ridgeshot.Game.Scenes.Menus;
+using Ridgeshot.Game.UI;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
@@ -13,7 +17,6 @@ public static class PromoWiring
     public const int PagerPages = 3;
     public const int SmallSlots = 3;
     static readonly Vector2 PagerSize = new(420f, 236f);
-    static readonly Color PanelColor = new(0.08f, 0.1f, 0.08f, 0.92f);
 
     /// <summary>
     /// The first scene: the ad scheduler asks for consent (or waits three seconds when it was given
@@ -21,8 +24,10 @@ public static class PromoWiring
     /// </summary>
     public static void WireFirstScene(Runtime runtime, SceneObject root)
     {
-        _ = root;
         var settings = runtime.Platform.Settings;
+        // The scheduler makes the hand-over once consent is answered; the timed one would cut the prompt off.
+        var timed = root.Get<LoadLevel>();
+        if (timed != null) timed.Enabled = false;
 
         var popup = BuildConsentPrompt(runtime);
         var ads = runtime.Create("AddsManager").Add<AddsManager>();
@@ -33,7 +38,7 @@ public static class PromoWiring
         ads.VideoNetworkID = settings.Get(PromoSettings.VideoNetworkId);
         ads.moreGamesLink = settings.Get(PromoSettings.MoreGamesLink);
         ads.facebookLink = settings.Get(PromoSettings.FacebookLink);
-        ads.PrivacyPolicyLink = settings.Get(PromoSettings.PrivacyPolicyLink);
+        ads.PrivacyPolicyLink = MenuLinks.PrivacyPolicy(runtime);
         ads.adsConcentPopup = popup;
         ads.nextSceneName = "MainMenu";
         BindButton(popup, "Accept", ads.AcceptConsent);
@@ -75,7 +80,21 @@ public static class PromoWiring
     }
 
     /// <summary>The gameplay scene: the bounce counters report to the run's promotion connector, once they exist.</summary>
-    public static void WireGameplay(GameplayScene scene) { _ = scene; }
+    public static void WireGameplay(GameplayScene scene)
+    {
+        var runtime = scene.Runtime;
+        var connector = runtime.FindFirst<RemoteDataConnector>(includeInactive: true);
+        if (connector == null) return;
+        var counters = new List<BounceCounter>();
+        runtime.FindAll(counters, includeInactive: true);
+        foreach (var c in counters) c.conn ??= connector;
+        scene.AnimalDecorators.Add((animal, _) =>
+        {
+            var list = new List<BounceCounter>();
+            animal.GetAllInChildren(list, includeInactive: true);
+            foreach (var c in list) c.conn ??= connector;
+        });
+    }
 
     // ---- first scene ---------------------------------------------------------------------
 
@@ -84,16 +103,14 @@ public static class PromoWiring
         var popup = runtime.Create("AdsConsentPopup");
         popup.Add<Canvas>().SortOrder = 50;
         var panel = Widget<Panel>(runtime, popup, "Panel", Vector2.Zero, new Vector2(640f, 320f));
-        var back = Widget<Image>(runtime, panel.Object, "Back", Vector2.Zero, Vector2.Zero);
-        back.Anchor(Vector2.Zero, Vector2.One);
-        back.Color = PanelColor;
+        Backdrop(runtime, panel.Object);
         var title = Widget<Text>(runtime, panel.Object, "Title", new Vector2(0f, -100f), new Vector2(580f, 50f));
         title.Value = "Your privacy";
         title.Style = new TextStyle { FontSize = 34f, Bold = true, Alignment = TextAlign.MiddleCenter };
         var body = Widget<Text>(runtime, panel.Object, "Body", new Vector2(0f, -20f), new Vector2(580f, 100f));
         body.Value = "Ads keep this game free. May our advertising partners use your data to show you ads that suit you? You can play either way.";
         body.Style = new TextStyle { FontSize = 22f, WordWrap = true, Alignment = TextAlign.MiddleCenter };
-        LabelledButton(runtime, panel.Object, "Accept", "Accept", new Vector2(-130f, 100f));
+        LabelledButton(runtime, panel.Object, "Accept", "Accept", new Vector2(-130f, 100f), primary: true);
         LabelledButton(runtime, panel.Object, "Reject", "No, thanks", new Vector2(130f, 100f));
         return popup;
     }
@@ -103,9 +120,7 @@ public static class PromoWiring
     static void BuildPager(Runtime runtime, SceneObject layer, Vector2 at)
     {
         var panel = Widget<Panel>(runtime, layer, "MoreGamePager", at, PagerSize + new Vector2(40f, 110f));
-        var back = Widget<Image>(runtime, panel.Object, "Back", Vector2.Zero, Vector2.Zero);
-        back.Anchor(Vector2.Zero, Vector2.One);
-        back.Color = PanelColor;
+        Backdrop(runtime, panel.Object);
 
         var title = Widget<Text>(runtime, panel.Object, "Title", new Vector2(0f, -(PagerSize.Y + 110f) / 2f + 22f), new Vector2(PagerSize.X, 34f));
         title.Value = "More games";
@@ -159,7 +174,7 @@ public static class PromoWiring
         close.Get<Button>()!.OnClick(pager.Disable);
 
         var moreGames = panel.Object.Add<MoreGames>();
-        moreGames.publisherPage = runtime.Platform.Settings.Get(PromoSettings.PublisherPage);
+        moreGames.publisherPage = MenuLinks.DeveloperPage(runtime);
         store.Get<Button>()!.OnClick(moreGames.Clicked);
 
         // The pager is shown only with this run's downloaded pictures; without a network there is nothing to promote.
@@ -240,14 +255,29 @@ public static class PromoWiring
         return w;
     }
 
-    static SceneObject LabelledButton(Runtime runtime, SceneObject parent, string name, string label, Vector2 position, Vector2? size = null)
+    /// <summary>A button in the menus' colours; handlers are bound by the caller.</summary>
+    static SceneObject LabelledButton(Runtime runtime, SceneObject parent, string name, string label, Vector2 position, Vector2? size = null, bool primary = false)
     {
         var button = Widget<Button>(runtime, parent, name, position, size ?? new Vector2(200f, 56f));
+        button.NormalColor = primary ? MenuKit.PrimaryNormal : MenuKit.ButtonNormal;
+        button.HoverColor = primary ? MenuKit.PrimaryHover : MenuKit.ButtonHover;
+        button.PressedColor = primary ? MenuKit.PrimaryPressed : MenuKit.ButtonPressed;
         var text = Widget<Text>(runtime, button.Object, "Label", Vector2.Zero, Vector2.Zero);
         text.Anchor(Vector2.Zero, Vector2.One);
         text.Value = label;
-        text.Style = new TextStyle { FontSize = 22f, Alignment = TextAlign.MiddleCenter, Color = new Color(0.1f, 0.1f, 0.1f) };
+        text.Style = new TextStyle { FontSize = 22f, Bold = true, Alignment = TextAlign.MiddleCenter, Color = primary ? MenuKit.Dark : MenuKit.Ink };
         return button.Object;
+    }
+
+    static Image Backdrop(Runtime runtime, SceneObject panel)
+    {
+        var back = Widget<Image>(runtime, panel, "Back", Vector2.Zero, Vector2.Zero);
+        back.Anchor(Vector2.Zero, Vector2.One);
+        back.Color = MenuKit.CardColor;
+        back.Texture = MenuArt.Of(runtime).White;
+        // The panel takes the clicks that land on it, so the menu below does not get them.
+        back.RaycastTarget = true;
+        return back;
     }
 
     static void BindButton(SceneObject root, string name, Action handler)

@@ -5,6 +5,9 @@ using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Controls;
+using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
@@ -12,8 +15,6 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 /// <summary>Adds the rifles' behaviours, the rack and zoom controls, bullets, hit zones, damage and wind.</summary>
 public static class WeaponWiring
 {
-    /// <summary>Spent cases fly on a layer the bullets' rays do not see, so a shot never stops on its own case.</summary>
-    public const int CaseLayer = 26;
     /// <summary>Head zones deal three times the damage and leave the head-shot corpse.</summary>
     public const float HeadDamageMult = 3f;
     public const int HeadSuffix = 2;
@@ -27,18 +28,41 @@ public static class WeaponWiring
         var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
         var camera = eye.Get<Camera>() ?? throw new SceneDataException($"bad scene data: object '{eye.Path}', LookCamera has no camera");
 
-        var bullet = BulletTemplate();
-        var shell = ShellTemplate();
+        var sounds = GameContent.Sounds;
+        var impact = new Template("DustBurst", EffectTemplates.DustBurst);
+        var shell = ShellTemplate(sounds);
         var crosshair = WeaponArt.Crosshair();
         var scope = WeaponArt.Scope();
 
-        foreach (var rifle in scene.Rifles)
+        for (int i = 0; i < scene.Rifles.Count; i++)
         {
+            var rifle = scene.Rifles[i];
+            var spec = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
             var gun = rifle.Add<Gun>();
-            gun.Bullets = bullet;
+            gun.Bullets = BulletTemplate(spec, impact);
+            gun.LifeTimeBullet = spec.LifeTimeBullet;
             gun.Shell = shell;
-            gun.ShellSpawn = rifle.Transform.FindDescendant("ShellSpawn");
-            gun.ZoomFOVLists = new List<float> { 40f, 20f, 10f, 5f };
+            gun.ShellSpawn = rifle.Transform.FindDescendant(RifleModel.CaseSpawnPoint);
+            gun.FireRate = spec.FireRate;
+            gun.KickPower = spec.KickPower;
+            gun.ZoomFOVLists = new List<float>(spec.ZoomFOVLists);
+            gun.CooldownTime = spec.CooldownTime;
+            gun.BoltTime = spec.BoltTime;
+            gun.HideGunWhileZooming = spec.HideGunWhileZooming;
+            gun.MouseSensitive = spec.MouseSensitive;
+            gun.SemiAuto = spec.SemiAuto;
+            gun.InfinityAmmo = spec.InfinityAmmo;
+            gun.BulletNum = spec.BulletNum;
+            gun.Spread = spec.Spread;
+            gun.Clip = spec.Clip;
+            gun.ClipSize = spec.ClipSize;
+            gun.AmmoPack = spec.AmmoPack;
+            gun.SoundGunFire = sounds.Shot;
+            gun.SoundBoltStart = sounds.BoltStart;
+            gun.SoundBoltEnd = sounds.BoltEnd;
+            gun.SoundReloadStart = sounds.ReloadStart;
+            gun.SoundReloadEnd = sounds.ReloadEnd;
+
             var zoom = rifle.Add<WeaponZoom>();
             zoom.CrosshairImg = crosshair;
             zoom.CrosshairZoom = scope;
@@ -59,6 +83,8 @@ public static class WeaponWiring
         wind.compassNeedle = hud.Needle;
         wind.WindSpeedText = hud.WindText;
         player.Add<MissionWind>();
+        // Idle unless the game was started with autoplay.
+        player.Add<DemoPlayer>();
 
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
@@ -69,55 +95,74 @@ public static class WeaponWiring
     /// <summary>Hit points, corpses and hit zones for every animal of the level.</summary>
     static void DecorateAnimal(SceneObject animal, AnimalInfo info)
     {
-        _ = info;
         var damage = animal.Add<DamageManager>();
+        foreach (var corpse in AnimalTemplates.CorpsesFor(info)) damage.deadbody.Add(RagdollOf(corpse));
+
+        var sounds = GameContent.Sounds;
+        var blood = new Template("BloodBurst", EffectTemplates.BloodBurst);
         var zones = new List<Collider>();
         animal.GetAllInChildren(zones, includeInactive: true);
         foreach (var collider in zones)
         {
             var o = collider.Object;
             if (o == animal || o.Get<AS_BulletHiter>() != null) continue;
-            if (o.Tag == "hit_head")
+            AS_BulletHiter zone;
+            if (o.Tag == AnimalTemplates.HeadTag)
             {
+                // A reporting head zone: the mission counts a head shot, and the kill leaves the head-shot corpse.
                 var head = o.Add<Hit_Body>();
                 head.Suffix = HeadSuffix;
                 head.DamageMult = HeadDamageMult;
-                head.RootObject = animal;
                 head.damageManage = damage;
+                zone = head;
             }
-            else if (o.Tag == "hit_body")
+            else if (o.Tag == AnimalTemplates.BodyTag)
             {
                 var body = o.Add<Hit_Body>();
-                body.RootObject = animal;
                 body.damageManage = damage;
+                zone = body;
             }
+            // Legs stop the bullet with a thud and a mark but neither count nor hurt.
+            else zone = o.Add<Hit_Normal>();
+            zone.RootObject = animal;
+            zone.DecayFX = blood;
+            zone.DecayDuration = 2f;
+            zone.Sounds.Add(sounds.HitFlesh);
         }
     }
 
-    static Template BulletTemplate() => new("Bullet", rt =>
+    /// <summary>The level's corpse with the rag-doll behaviours on it.</summary>
+    static Template RagdollOf(Template corpse) => new(corpse.Name, rt =>
     {
-        var o = rt.Create("Bullet");
-        o.Tag = BulletTag;
-        o.Layer = Layers.IgnoreRaycast;
-        var body = o.Add<RigidBody>();
-        body.UseGravity = false;
-        o.Add<AS_Bullet>();
+        var o = rt.Spawn(corpse);
+        o.Add<RagdollForce>();
+        o.Add<AS_RagdollReplace>();
         return o;
     });
 
-    static Template ShellTemplate() => new("Shell", rt =>
+    static Template BulletTemplate(RifleSpec spec, Template impact) => new("Bullet", rt =>
     {
-        var o = rt.Create("Shell");
-        o.Layer = CaseLayer;
-        var c = o.Add<CapsuleCollider>();
-        c.Radius = 0.03f;
-        c.Height = 0.12f;
-        c.Bounciness = 0.4f;
+        var o = EffectTemplates.BulletModel(rt);
+        o.Tag = BulletTag;
+        // The bullet finds its hits by its own rays: a collider of its own would only bounce it off things
+        // and cost every query a moved collider to bring up to date.
+        var sphere = o.Get<SphereCollider>();
+        if (sphere != null) sphere.Enabled = false;
         var body = o.Add<RigidBody>();
-        body.Mass = 0.012f;
-        body.ContinuousCollision = true;
+        body.UseGravity = false;
+        var bullet = o.Add<AS_Bullet>();
+        bullet.Damage = spec.Damage;
+        bullet.MuzzleVelocity = spec.MuzzleVelocity;
+        bullet.ParticleHit = impact;
+        return o;
+    });
+
+    static Template ShellTemplate(GameSounds sounds) => new("Shell", rt =>
+    {
+        var o = EffectTemplates.CaseModel(rt);
         o.Add<AudioSource>().Spatial = true;
-        o.Add<ShellDrop>();
+        var drop = o.Add<ShellDrop>();
+        drop.Sounds.Add(sounds.CaseDrop);
         return o;
     });
 

@@ -70,8 +70,7 @@ public class SceneTests
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
         op.ActivateWhenReady = true;
-        h.Step();
-        Assert.True(op.IsDone);
+        Assert.True(h.RunUntil(() => op.IsDone, 2));
         Assert.Equal(1f, op.Progress);
         Assert.NotNull(h.Runtime.FindByName("heavy"));
     }

@@ -143,6 +143,27 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Hit_zones_under_a_controller_ride_along_and_do_not_block_it()
+    {
+        using var h = new HeadlessHost();
+        CharacterController cc = null!, other = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 33, new Vector3(-16f, 0f, -16f));
+            cc = Walker(rt, Vector3.Zero);
+            var head = rt.Create("head", cc.Object);
+            head.Transform.LocalPosition = new Vector3(0f, 1.5f, 0.6f); // sticks out in front of the capsule
+            head.Add<SphereCollider>().Radius = 0.25f;
+            other = Walker(rt, new Vector3(5f, 0f, 0f)); // a second animal, moved after the first
+        });
+        for (int i = 0; i < 30; i++) { cc.Move(new Vector3(0f, -0.01f, 0.1f)); other.Move(new Vector3(0f, -0.01f, 0f)); }
+        Assert.Equal(3f, cc.Transform.Position.Z, 2); // never stopped by its own head
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(-3f, 1.5f, 3.6f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("head", hit.Object.Name);
+        Assert.Equal(2.75f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void A_controller_is_seen_by_rays_where_it_stands()
     {
         using var h = new HeadlessHost();

@@ -17,7 +17,7 @@ public class DeerMovementTests
             var o = rt.Create("deer");
             o.Tag = tag;
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-            o.Add<CharacterController>();
+            o.Add<CharacterController>().Center = new Vector3(0f, 1f, 0f);
             d = o.Add(new DeerMovement { state = mood });
         });
         return d;
@@ -130,10 +130,20 @@ public class DeerMovementTests
         protected override void OnStarted() => Time.TimeScale = 0.5f;
     }
 
+    /// <summary>A flat ground at height 0, 200 by 200 units around the origin.</summary>
+    internal static void FlatGround(HeadlessHost h) => h.Build(rt =>
+    {
+        var grid = new HeightGrid(21, 21, 10f, new Vector3(-100f, 0f, -100f));
+        var ground = rt.Create("ground");
+        ground.Tag = "scene";
+        ground.Add<TerrainCollider>().Grid = grid;
+    });
+
     [Fact]
-    public void An_idle_deer_in_the_air_stays_put_while_the_fall_value_builds_up()
+    public void An_idle_deer_in_the_air_stays_put_then_drops_to_the_ground_in_one_frame_when_it_walks()
     {
         using var h = new HeadlessHost();
+        FlatGround(h);
         var d = Deer(h, mood: 0);
         d.Transform.Position = new Vector3(0f, 10f, 0f);
         h.Run(30);
@@ -141,7 +151,10 @@ public class DeerMovementTests
         Assert.True(d.fallvelocity < -40f);
         d.state = 2;
         h.Step();
-        Assert.True(d.Transform.Position.Y < 0f);
+        Assert.InRange(d.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.True(d.characterController!.IsGrounded);
+        h.Run(60);
+        Assert.InRange(d.Transform.Position.Y, -0.05f, 0.1f);
     }
 
     [Fact]

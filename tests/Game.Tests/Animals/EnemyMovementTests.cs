@@ -15,7 +15,7 @@ public class EnemyMovementTests
         h.Build(rt =>
         {
             var o = rt.Create("boar");
-            o.Add<CharacterController>();
+            o.Add<CharacterController>().Center = new Vector3(0f, 1f, 0f);
             e = o.Add(new EnemyMovement { state = mood });
         });
         return e;
@@ -38,7 +38,7 @@ public class EnemyMovementTests
         h.Build(rt =>
         {
             var o = rt.Create("deer");
-            o.Add<CharacterController>();
+            o.Add<CharacterController>().Center = new Vector3(0f, 1f, 0f);
             deer = o.Add(new DeerMovement { state = 2 });
         });
         h.Step();

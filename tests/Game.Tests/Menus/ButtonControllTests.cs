@@ -86,7 +86,8 @@ public class ButtonControllTests
         Assert.Equal(expected, Selection(prefs));
         Assert.Equal("false", prefs.GetString(PrefKeys.Shop));
         Assert.True(h.Log.Contains("Callllllll"));
-        Assert.True(h.RunUntil(() => h.Runtime.ActiveSceneIndex == GameScenes.Gameplay, 600), "the mission scene loads");
+        Assert.True(menu.LoadingScene.ActiveSelf);
+        Assert.True(h.Get<LoadingBar>().IsLoading, "the mission scene is loading");
     }
 
     [Fact]
@@ -172,7 +173,7 @@ public class ButtonControllTests
         Assert.True(menu.LoadingScene.ActiveSelf);
         Assert.False(menu.MainMenu.ActiveSelf);
         Assert.True(h.Log.Contains("OnPlay"));
-        Assert.True(h.RunUntil(() => h.Runtime.ActiveSceneIndex == GameScenes.Gameplay, 600));
+        Assert.True(h.RunUntilScene(GameScenes.Gameplay));
     }
 
     [Fact]

@@ -28,6 +28,22 @@ public static class MenuFixture
         return p;
     }
 
+    /// <summary>
+    /// Steps until the scene is loaded. A background load prepares on a worker thread, which a fast
+    /// headless loop can outrun, so the wait is in wall-clock time as well as frames.
+    /// </summary>
+    public static bool RunUntilScene(this HeadlessHost h, int index, double wallSeconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < wallSeconds)
+        {
+            if (h.Runtime.ActiveSceneIndex == index) return true;
+            h.Step();
+            if (watch.ElapsedMilliseconds > 50) Thread.Sleep(1);
+        }
+        return h.Runtime.ActiveSceneIndex == index;
+    }
+
     public static SceneObject Find(this HeadlessHost h, string name) =>
         h.Runtime.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException("no object named " + name);
 

@@ -63,6 +63,19 @@ public class EnemySpawnerTests
         Assert.All(s.spawnList, t => Assert.Equal(at, t.Transform.Position));
     }
 
+    [Fact]
+    public void Targets_are_dropped_onto_the_ground_below_and_left_in_the_air_where_there_is_none()
+    {
+        using var h = new HeadlessHost();
+        Ridgeshot.Game.Tests.Animals.DeerMovementTests.FlatGround(h);
+        var over = Spawner(h, new Vector3(6f, 1f, 6f), at: new Vector3(10f, 3f, 10f));
+        var beyond = Spawner(h, Vector3.One, at: new Vector3(500f, 3f, 0f));
+        for (int i = 0; i < 10; i++) over.SpawnEnemy();
+        beyond.SpawnEnemy();
+        Assert.All(over.spawnList, t => Assert.Equal(0f, t.Transform.Position.Y, 3));
+        Assert.Equal(3f, beyond.spawnList[0].Transform.Position.Y);
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, -1f)]

@@ -5,6 +5,7 @@ using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
@@ -24,7 +25,7 @@ sealed class MissionFixture : IDisposable
     public MissionManager Manager = null!;
     public PauseManager Pause = null!;
     public PlayerHealthManager Health = null!;
-    public Behaviour DesktopInput = null!;
+    public FPSInputController DesktopInput = null!;
     public SceneObject Tutorial = null!;
     public SceneObject PausePanel = null!;
     public readonly List<EnemySpawner> Spawners = new();
@@ -83,7 +84,7 @@ sealed class MissionFixture : IDisposable
             var m = rt.Create("mission manager");
             m.Tag = "MissionManager";
             f.Data = m.Add<MissionData>();
-            f.DesktopInput = rt.Create("player").Add<InputProbe>();
+            f.DesktopInput = rt.Create("player").Add<FPSInputController>();
             f.Pause = new PauseManager { pause_panel = f.PausePanel, fpsInputController = f.DesktopInput };
             f.Manager = m.Add(new MissionManager
             {

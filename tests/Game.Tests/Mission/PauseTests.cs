@@ -117,8 +117,8 @@ public class PauseManagerTests
         h.Build(rt =>
         {
             touch = rt.Create("touch").Add<MissionFixture.InputProbe>();
-            desktop = rt.Create("desktop").Add<MissionFixture.InputProbe>();
-            p = rt.Create("pause").Add(new PauseManager { pause_panel = rt.Create("panel"), fpsInputController = desktop, fpsInputControllerMobile = touch });
+            desktop = rt.Create("desktop").Add<Ridgeshot.Game.Controls.FPSInputController>();
+            p = rt.Create("pause").Add(new PauseManager { pause_panel = rt.Create("panel"), fpsInputController = (Ridgeshot.Game.Controls.FPSInputController)desktop, fpsInputControllerMobile = touch });
         });
         Assert.False(desktop.Enabled);
         Assert.True(touch.Enabled);

@@ -36,7 +36,9 @@ public class FetchRattingDataTests : IDisposable
             feed.serverUrl1 = m1; feed.serverUrl2 = m2; feed.serverUrl3 = m3;
         });
         host.Step();
-        Assert.True(host.RunUntil(() => host.Runtime.Routines.RunningCount == 0, 5000), "the fetch never ended");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Runtime.Routines.RunningCount > 0 && watch.Elapsed.TotalSeconds < 20) host.Step();
+        Assert.Equal(0, host.Runtime.Routines.RunningCount);
     }
 
     [Fact]

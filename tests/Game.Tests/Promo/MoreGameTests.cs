@@ -57,7 +57,9 @@ public class MoreGameTests : IDisposable
         var data = host.Runtime.Shared<MoreGameData>();
         host.RunSeconds(0.9);
         Assert.Null(data.moreGameImage);
-        Assert.True(host.RunUntil(() => data.moreGameImage != null && host.Runtime.Routines.RunningCount == 0, 5000));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!(data.moreGameImage != null && host.Runtime.Routines.RunningCount == 0) && watch.Elapsed.TotalSeconds < 20) host.Step();
+        Assert.True(data.moreGameImage != null && host.Runtime.Routines.RunningCount == 0, "the downloads never ended");
 
         Assert.Equal(3, data.moreGameImage!.Count);
         Assert.Equal(64, data.moreGameImage[0]!.Width);

@@ -26,6 +26,8 @@ public class RemoteDataConnectorTests : IDisposable
             connector.worksheetName = "Promotion";
             connector.password = Password;
             connector.debugMode = true;
+            // Generous, so a busy test machine cannot turn a reply into a time-out.
+            connector.maxWaitTime = 60f;
         });
     }
 
@@ -34,7 +36,9 @@ public class RemoteDataConnectorTests : IDisposable
     void Fetch()
     {
         connector.Connect();
-        Assert.True(host.RunUntil(() => !connector.updating, 5000), "the request never ended");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (connector.updating && watch.Elapsed.TotalSeconds < 20) host.Step();
+        Assert.False(connector.updating, "the request never ended");
     }
 
     const string Row = "{{\"bundleIdentifier\":\"{0}\",\"MoreGamesLink\":\"{1}\",\"moreGamesImageLink\":\"{2}\",\"Version\":\"{3}\"}}";

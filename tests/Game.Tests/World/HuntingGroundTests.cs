@@ -125,4 +125,18 @@ public class HuntingGroundTests
         Assert.True(stand.Y - floor > 25f, $"stand {stand.Y}, floor {floor}");
         Assert.True(Math.Abs(stand.Y - g.Sample(stand.X, stand.Z)) < 0.5f);
     }
+
+    [Fact]
+    public void The_gameplay_scene_loads_by_index_and_by_name_and_runs_without_errors()
+    {
+        using var host = new HeadlessHost(seed: 5, buildList: GameScenes.CreateBuildList());
+        host.LoadScene(3);
+        host.Run(120);
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.NotNull(host.Runtime.FindWithTag("Player"));
+        Assert.NotNull(host.Runtime.FindByName("FPSCamera"));
+        host.LoadScene("Ridgeshot");
+        host.Run(10);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }

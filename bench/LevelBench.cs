@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Ridgeshot.Desktop;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Game.Scenes;
+
+namespace Ridgeshot.Bench;
+
+/// <summary>
+/// The gameplay scene: the content made ahead by the background load, the time to build the scene,
+/// the managed heap after it, and the simulation cost of a frame standing on the ridge.
+/// </summary>
+public static class LevelBench
+{
+    public static void Run()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        GameContent.Prepare(new Progress<float>());
+        Measure.Print("level.prepare_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+
+        // The first build pays for the JIT; the game's own loads come after the first scene has run.
+        using (var warm = new HeadlessHost(seed: 1, buildList: GameScenes.CreateBuildList())) warm.LoadScene(GameScenes.Gameplay);
+
+        using var host = new HeadlessHost(seed: 1, buildList: GameScenes.CreateBuildList());
+        long t1 = Stopwatch.GetTimestamp();
+        host.LoadScene(GameScenes.Gameplay);
+        Measure.Print("level.load_ms", Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+        Measure.Print("level.objects", host.Runtime.Objects.Count);
+        Measure.Print("level.managed_mb", GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
+
+        host.Run(120);
+        Measure.Print("level.sim_frame_us", Measure.MedianMicros(600, host.Step));
+        Measure.Print("level.alloc_bytes_per_frame", Measure.AllocatedPerRun(600, host.Step));
+
+        if (GameWindow.HasDisplay()) Window();
+        else Console.WriteLine("level.fps: skipped (no display; run under xvfb-run)");
+    }
+
+    /// <summary>The real window at 1280 x 720, frame rate uncapped, looking from the stand over the valley.</summary>
+    static void Window()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, BuildList = GameScenes.CreateBuildList() });
+        using var window = new GameWindow(runtime, new GameWindowServices(), 1280, 720, touchScheme: false, uncapped: true);
+        runtime.LoadNow(GameScenes.Gameplay);
+        for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+        var frames = new List<double>(600);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            window.Step(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Measure.Print("level.fps", frames.Count / seconds);
+        Measure.Print("level.p99_frame_ms", Measure.Percentile(frames, 0.99));
+    }
+}

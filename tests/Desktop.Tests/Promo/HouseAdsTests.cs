@@ -1,0 +1,146 @@
+using System.Numerics;
+using Ridgeshot.Desktop.Promo;
+using Ridgeshot.Engine.Hosting;
+using Ridgeshot.Engine.Input;
+using Ridgeshot.Engine.Platform;
+using Ridgeshot.Engine.UI;
+
+namespace Ridgeshot.Desktop.Tests.Promo;
+
+public class HouseAdsTests : IDisposable
+{
+    readonly PlatformServices platform = new();
+    readonly HeadlessHost host;
+
+    public HouseAdsTests()
+    {
+        host = new HeadlessHost(platform: platform);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    void Install(params (string, string)[] settings)
+    {
+        var d = new DictionarySettings();
+        foreach (var (k, v) in settings) d.Set(k, v);
+        DesktopPromoServices.Install(platform, d);
+    }
+
+    /// <summary>A click at overlay pixels (origin top left).</summary>
+    void ClickAt(float x, float y)
+    {
+        var input = host.Runtime.Input;
+        input.MousePosition = new Vector2(x, input.ScreenHeight - y);
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void An_interstitial_is_ready_after_a_short_load_and_closes_with_its_button()
+    {
+        Install();
+        IInterstitialAd ad = null!;
+        var events = new List<string>();
+        host.Runtime.Build(_ =>
+        {
+            ad = platform.DisplayAds.CreateInterstitial("");
+            ad.Loaded += () => events.Add("loaded");
+            ad.Opening += () => events.Add("opening");
+            ad.Closed += () => events.Add("closed");
+            ad.Load(AdRequest.Empty());
+        });
+        host.Step();
+        Assert.False(ad.IsLoaded);
+        host.RunSeconds(2);
+        Assert.True(ad.IsLoaded);
+        ad.Show();
+        host.Step();
+        Assert.Contains(host.Overlay.Commands, c => c.Text == HouseAdPresenter.Headline);
+        Assert.False(ad.IsLoaded);
+
+        ClickAt(host.Runtime.Input.ScreenWidth - 40f, 40f);
+        Assert.Equal(new[] { "loaded", "opening", "closed" }, events);
+        Assert.DoesNotContain(host.Overlay.Commands, c => c.Text == HouseAdPresenter.Headline);
+    }
+
+    [Fact]
+    public void A_rewarded_video_pays_only_when_its_count_down_runs_out()
+    {
+        Install();
+        var rewards = new List<AdReward>();
+        var video = platform.DisplayAds.RewardedVideo;
+        video.Rewarded += rewards.Add;
+        host.Runtime.Build(_ => video.Load(AdRequest.Empty(), ""));
+        host.RunSeconds(2);
+        video.Show();
+        host.RunSeconds(3);
+        Assert.Contains(host.Overlay.Commands, c => c.Text != null && c.Text.StartsWith("Your reward in"));
+        Assert.Empty(rewards);
+        host.RunSeconds(2.5);
+        Assert.Single(rewards);
+
+        // Closed early: no reward.
+        video.Load(AdRequest.Empty(), "");
+        host.RunSeconds(2);
+        video.Show();
+        host.RunSeconds(1);
+        ClickAt(host.Runtime.Input.ScreenWidth - 40f, 40f);
+        host.RunSeconds(6);
+        Assert.Single(rewards);
+    }
+
+    [Fact]
+    public void The_video_networks_placements_report_their_results()
+    {
+        Install();
+        var results = new List<VideoShowResult>();
+        host.Runtime.Build(_ => platform.VideoAds.Initialize("", false));
+        Assert.False(platform.VideoAds.IsReady("rewardedVideo"));
+        host.RunSeconds(2);
+        Assert.True(platform.VideoAds.IsReady("rewardedVideo"));
+        platform.VideoAds.Show("rewardedVideo", results.Add);
+        Assert.False(platform.VideoAds.IsReady("rewardedVideo"));
+        platform.VideoAds.Show(null, results.Add);   // another panel is open
+        host.RunSeconds(6);
+        Assert.Equal(new[] { VideoShowResult.Failed, VideoShowResult.Finished }, results);
+        host.RunSeconds(2);
+        Assert.True(platform.VideoAds.IsReady("rewardedVideo"));
+    }
+
+    [Fact]
+    public void The_banner_is_a_strip_at_the_bottom_until_destroyed()
+    {
+        Install();
+        IBannerAd banner = null!;
+        host.Runtime.Build(_ => { banner = platform.DisplayAds.CreateBanner("", AdPosition.Bottom); banner.Load(AdRequest.Empty()); });
+        host.RunSeconds(2);
+        var strip = Assert.Single(host.Overlay.Commands, c => c.Text == HouseAdPresenter.BannerText);
+        Assert.Equal(host.Overlay.ScreenHeight, strip.Rect.YMax, 3);
+        banner.Destroy();
+        host.Step();
+        Assert.DoesNotContain(host.Overlay.Commands, c => c.Text == HouseAdPresenter.BannerText);
+    }
+
+    [Fact]
+    public void Ads_switched_off_never_load()
+    {
+        Install(("AdsEnabled", "false"));
+        Assert.IsType<NoDisplayAdNetwork>(platform.DisplayAds);
+        Assert.IsType<NoVideoAdNetwork>(platform.VideoAds);
+        Assert.IsType<NoLocationAdNetwork>(platform.LocationAds);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    public void The_local_profile_signs_in_as_configured(string setting, bool succeeds)
+    {
+        Install(("SocialSignInSucceeds", setting));
+        bool? answer = null;
+        platform.Social.SignIn(a => answer = a);
+        Assert.Equal(succeeds, answer);
+        Assert.Equal(succeeds, platform.Social.IsSignedIn);
+    }
+}

@@ -1,0 +1,67 @@
+using Ridgeshot.Engine.Storage;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game.UI;
+
+namespace Ridgeshot.Game.Tests.Menus;
+
+public class SettingsPanelTests
+{
+    [Fact]
+    public void Settings_are_stored_under_their_keys_and_read_back_in_the_next_run()
+    {
+        var prefs = new MemoryPreferences();
+        using (var h = MenuFixture.Host(prefs))
+        {
+            h.LoadScene(GameScenes.MainMenu);
+            h.Step();
+            h.Click("SettingsButton");
+            Assert.False(h.Find("MainMenuPanel").ActiveSelf);
+            var panel = h.Get<SettingsPanel>();
+            Assert.Equal(100f, panel.sensitivitySlider.Value);
+            Assert.Equal(100f, panel.volumeSlider.Value);
+
+            panel.sensitivitySlider.Value = 250f;
+            panel.volumeSlider.Value = 40f;
+            h.Click("InvertLookButton");
+            h.Click("FullscreenButton");
+            h.Click("PhoneSchemeButton");
+            Assert.Equal("40 %", panel.volumeValue.Value);
+            Assert.Equal("ON", panel.invertLabel.Value);
+            Assert.Equal(0.4f, h.Runtime.Audio.MasterVolume, 4);
+            Assert.True(h.Runtime.Shared<GameOptions>().TouchScheme);
+            h.Click("SettingsBack");
+            Assert.True(h.Find("MainMenuPanel").ActiveSelf);
+        }
+        Assert.Equal(250, prefs.GetInt(PrefKeys.MouseSensitivity));
+        Assert.Equal(40, prefs.GetInt(PrefKeys.MasterVolume));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.InvertLook));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.Fullscreen));
+        Assert.Equal("Phone", prefs.GetString(PrefKeys.ControlScheme));
+
+        using (var h = MenuFixture.Host(prefs))
+        {
+            h.LoadScene(GameScenes.FirstScene);
+            Assert.Equal(0.4f, h.Runtime.Audio.MasterVolume, 4);
+            Assert.True(h.Runtime.Shared<GameOptions>().TouchScheme);
+            h.LoadScene(GameScenes.MainMenu);
+            h.Step();
+            h.Click("SettingsButton");
+            var panel = h.Get<SettingsPanel>();
+            Assert.Equal(250f, panel.sensitivitySlider.Value);
+            Assert.Equal("ON", panel.fullscreenLabel.Value);
+            h.Click("MouseSchemeButton");
+            Assert.False(h.Runtime.Shared<GameOptions>().TouchScheme);
+        }
+    }
+
+    [Theory]
+    [InlineData(-5, 10)]
+    [InlineData(100000, 300)]
+    public void Stored_values_out_of_range_read_inside_the_limits(int stored, int read)
+    {
+        var prefs = MenuFixture.Prefs((PrefKeys.MouseSensitivity, stored));
+        Assert.Equal(read, GameSettings.MouseSensitivityPercent(prefs));
+    }
+}
