@@ -62,6 +62,8 @@ public class GameplayActionCameraTests
             Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200), $"{name}: no deer in sight");
             var eye = look.Transform.Position;
             var aim = Vector3.Normalize(deer!.Transform.Position - eye);
+            var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
+            int hpBefore = damage?.hp ?? 0;
             var bullet = rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(aim)).Get<AS_Bullet>()!;
             Assert.Same(action.ActionPresets[preset], bullet.actionPreset);
 
@@ -72,8 +74,7 @@ public class GameplayActionCameraTests
                 return bullet.IsDestroyed || bullet.destroyed;
             }, 3000), $"{name}: the bullet flew on");
             Assert.True(bullet.hited || bullet.firsthited, $"{name}: the shot hit nothing");
-            var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
-            bool deerHit = damage == null || damage.IsDestroyed || damage.hp < 100;
+            bool deerHit = damage != null && (damage.IsDestroyed || damage.hp < hpBefore);
             Assert.True(host.RunUntil(() =>
             {
                 slowed |= rt.Clock.TimeScale < 1f;
