@@ -101,6 +101,8 @@ public class TouchGameplayTests : IDisposable
         host.Step();
         Assert.False(mobile.IsLive);
         Assert.False(fire.Enabled);
+        var controls = host.Runtime.FindByName("ControlsButton", includeInactive: true)!;
+        Assert.False(controls.ActiveSelf);
         var gun = host.Runtime.FindFirst<Gun>()!;
         int ammo = gun.AmmoIn + gun.Clip;
         Finger(mobile.touchShoot.AreaTouch.Center, TouchPhase.Began);
@@ -110,6 +112,7 @@ public class TouchGameplayTests : IDisposable
         host.Step();
         Assert.True(mobile.IsLive);
         Assert.True(fire.Enabled);
+        Assert.True(controls.ActiveSelf);
         TiltSchemeHidesThePadAndTiltSteers();
     }
 
