@@ -89,10 +89,27 @@ public sealed class HouseAdDesk
         if (runtime == null) return null;
         if (presenter != null && presenter.Alive() && presenter.Runtime == runtime) return presenter;
         if (presenter != null && presenter.Runtime != runtime) timers.Clear();
+        if (presenter == null || presenter.Runtime != runtime) runtime.SceneLoaded += _ => Restack(runtime);
+        return presenter = NewPresenter(runtime);
+    }
+
+    /// <summary>
+    /// After a scene load the presenter is made anew, so it is the newest object: its frame step runs
+    /// after the scene's (its frozen time scale wins) and its overlay draws over the scene's.
+    /// </summary>
+    void Restack(Runtime runtime)
+    {
+        if (presenter == null || presenter.Runtime != runtime) return;
+        if (presenter.Alive()) runtime.DestroyNow(presenter.Object);
+        presenter = NewPresenter(runtime);
+    }
+
+    HouseAdPresenter NewPresenter(Runtime runtime)
+    {
         var o = runtime.Create("HouseAds");
         o.KeepAcrossScenes = true;
-        presenter = o.Add<HouseAdPresenter>();
-        presenter.Desk = this;
-        return presenter;
+        var p = o.Add<HouseAdPresenter>();
+        p.Desk = this;
+        return p;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
-using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.UI;
@@ -9,9 +8,11 @@ using Ridgeshot.Game.UI;
 namespace Ridgeshot.Desktop.Promo;
 
 /// <summary>
-/// Draws the house ads over the game: the banner strip at the bottom, and the full-window panel of an
-/// interstitial (with its close button) or of a rewarded video (with its count-down). Lives across
-/// scenes; it is made by the desk the first time an ad is asked for.
+/// Shows the house ads over the game: the banner strip at the bottom, and the full-window panel of an
+/// interstitial (with its close button) or of a rewarded video (with its count-down). The clicks go
+/// through real buttons on a canvas above every other (so the demo player and the widget system see
+/// them, and nothing behind the panel gets them); the overlay paints the panel over the scene. Lives
+/// across scenes; the desk makes it anew after each load so it stays the newest object.
 /// </summary>
 public sealed class HouseAdPresenter : Behaviour
 {
@@ -19,46 +20,63 @@ public sealed class HouseAdPresenter : Behaviour
 
     public const string Headline = "More games from the makers of Ridgeshot";
     public const string BannerText = "More games from the makers of Ridgeshot - click to see them";
-    const float BannerHeight = 48f;
-    const float CloseSize = 48f;
+    public const string CloseButtonName = "CloseAd";
+    /// <summary>Above every menu and the HUD.</summary>
+    const int SortOrder = 1000;
+    const float BannerHeight = 32f;
 
     static readonly Color Shade = new(0.04f, 0.06f, 0.05f, 0.96f);
     static readonly Color Strip = new(0.1f, 0.22f, 0.12f, 0.95f);
     static readonly Color ButtonColor = new(0.85f, 0.85f, 0.8f, 1f);
+    static readonly Color Clear = new(0f, 0f, 0f, 0f);
     readonly TextStyle headline = new() { FontSize = 40f, Bold = true, Alignment = TextAlign.MiddleCenter };
     readonly TextStyle body = new() { FontSize = 26f, Alignment = TextAlign.MiddleCenter };
     readonly TextStyle buttonText = new() { FontSize = 26f, Bold = true, Alignment = TextAlign.MiddleCenter, Color = new Color(0.1f, 0.1f, 0.1f) };
-    readonly TextStyle bannerStyle = new() { FontSize = 20f, Alignment = TextAlign.MiddleCenter };
+    readonly TextStyle bannerStyle = new() { FontSize = 17f, Alignment = TextAlign.MiddleCenter };
 
+    SceneObject? panel, banner;
+    Button? close, visit;
+    bool frozen;
     int shownSeconds = -1;
     string countDown = "";
     int pictureTurn;
     HouseAdDesk.Panel? lastPanel;
 
+    public Button? CloseButton => close;
+    public Button? VisitButton => visit;
+
+    protected override void OnCreated()
+    {
+        panel = Runtime.Create("HouseAdPanel", Object);
+        panel.Add<Canvas>().SortOrder = SortOrder;
+        var cover = panel.Add<Image>();
+        Stretch(cover);
+        cover.Color = Clear;
+        cover.RaycastTarget = true;
+        close = ClearButton(panel, CloseButtonName, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(48f, 48f));
+        close.OnClick(CloseClicked);
+        visit = ClearButton(panel, "VisitAd", new Vector2(0.5f, 0.76f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(260f, 56f));
+        visit.OnClick(VisitClicked);
+        panel.SetActive(false);
+
+        banner = Runtime.Create("HouseAdBanner", Object);
+        banner.Add<Canvas>().SortOrder = SortOrder - 1;
+        var strip = ClearButton(banner, "BannerAd", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, BannerHeight));
+        strip.AnchorMax = new Vector2(1f, 1f);
+        strip.OnClick(BannerClicked);
+        banner.SetActive(false);
+    }
+
     protected override void OnFrame()
     {
         Desk.Tick(Time.RealTime);
-        var input = Runtime.Input;
-        if (!input.GetMouseButtonDown(MouseButton.Left)) return;
-        // The input model's mouse has its origin at the bottom left; the overlay's at the top left.
-        var at = new Vector2(input.MousePosition.X, input.ScreenHeight - input.MousePosition.Y);
-        int w = input.ScreenWidth, h = input.ScreenHeight;
         var open = Desk.Open;
-        if (open != null)
-        {
-            if (CloseRect(w).Contains(at)) Desk.Close(open.Kind == HouseAdDesk.PanelKind.Interstitial);
-            else if (VisitRect(w, h).Contains(at) && open.Kind == HouseAdDesk.PanelKind.Interstitial)
-            {
-                open.Visited?.Invoke();
-                MenuLinks.Open(Runtime, "house ad", MenuLinks.DeveloperPage(Runtime));
-            }
-            return;
-        }
-        if (Desk.BannerVisible && BannerRect(w, h).Contains(at))
-        {
-            Desk.BannerClicked?.Invoke();
-            MenuLinks.Open(Runtime, "house ad", MenuLinks.DeveloperPage(Runtime));
-        }
+        if (panel != null && panel.ActiveSelf != (open != null)) panel.SetActive(open != null);
+        if (visit != null) visit.Object.SetActive(open is { Kind: HouseAdDesk.PanelKind.Interstitial });
+        if (banner != null && banner.ActiveSelf != Desk.BannerVisible) banner.SetActive(Desk.BannerVisible);
+        // An ad covers the window as it covers a phone's screen: the game stands still behind it.
+        if (open != null) { frozen = true; Time.TimeScale = 0f; }
+        else if (frozen) { frozen = false; Time.TimeScale = 1f; }
     }
 
     protected override void OnOverlay(Overlay overlay)
@@ -68,7 +86,7 @@ public sealed class HouseAdPresenter : Behaviour
         if (open == null)
         {
             if (!Desk.BannerVisible) return;
-            var strip = BannerRect(w, h);
+            var strip = new Rect(0, h - BannerHeight * Scale(w, h), w, BannerHeight * Scale(w, h));
             overlay.Fill(strip, Strip);
             overlay.Label(strip, BannerText, bannerStyle);
             return;
@@ -88,15 +106,35 @@ public sealed class HouseAdPresenter : Behaviour
             if (left != shownSeconds) { shownSeconds = left; countDown = "Your reward in " + left + " s"; }
             overlay.Label(new Rect(0, h * 0.76f, w, 50f), countDown, body);
         }
-        else
+        else if (visit != null)
         {
-            var visit = VisitRect(w, h);
-            overlay.Fill(visit, ButtonColor);
-            overlay.Label(visit, "See the games", buttonText);
+            overlay.Fill(visit.ScreenRect, ButtonColor);
+            overlay.Label(visit.ScreenRect, "See the games", buttonText);
         }
-        var close = CloseRect(w);
-        overlay.Fill(close, ButtonColor);
-        overlay.Label(close, "X", buttonText);
+        if (close != null)
+        {
+            overlay.Fill(close.ScreenRect, ButtonColor);
+            overlay.Label(close.ScreenRect, "X", buttonText);
+        }
+    }
+
+    // A count-down closed early pays nothing; an interstitial closed is an interstitial seen.
+    void CloseClicked()
+    {
+        if (Desk.Open is { } open) Desk.Close(open.Kind == HouseAdDesk.PanelKind.Interstitial);
+    }
+
+    void VisitClicked()
+    {
+        if (Desk.Open is not { Kind: HouseAdDesk.PanelKind.Interstitial } open) return;
+        open.Visited?.Invoke();
+        MenuLinks.Open(Runtime, "house ad", MenuLinks.DeveloperPage(Runtime));
+    }
+
+    void BannerClicked()
+    {
+        Desk.BannerClicked?.Invoke();
+        MenuLinks.Open(Runtime, "house ad", MenuLinks.DeveloperPage(Runtime));
     }
 
     /// <summary>A downloaded promotion picture when this run has one, a different one each time.</summary>
@@ -112,14 +150,29 @@ public sealed class HouseAdPresenter : Behaviour
         return null;
     }
 
+    Button ClearButton(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var b = Runtime.Create(name, parent).Add<Button>();
+        b.Anchor(anchor, anchor);
+        b.Pivot = pivot == Vector2.Zero && anchor.X == 0.5f ? new Vector2(0.5f, 0f) : pivot;
+        b.Position = position;
+        b.Size = size;
+        b.NormalColor = b.HoverColor = b.PressedColor = b.DisabledColor = Clear;
+        return b;
+    }
+
+    static void Stretch(Widget w)
+    {
+        w.Anchor(Vector2.Zero, Vector2.One);
+        w.Size = Vector2.Zero;
+    }
+
+    static float Scale(int w, int h) => MathF.Min(w / Canvas.DefaultReference.X, h / Canvas.DefaultReference.Y);
+
     static Rect Fit(Rect area, Texture t)
     {
         float s = MathF.Min(area.Width / t.Width, area.Height / t.Height);
         float w = t.Width * s, h = t.Height * s;
         return new Rect(area.X + (area.Width - w) / 2f, area.Y + (area.Height - h) / 2f, w, h);
     }
-
-    static Rect CloseRect(int w) => new(w - CloseSize - 16f, 16f, CloseSize, CloseSize);
-    static Rect VisitRect(int w, int h) => new(w / 2f - 130f, h * 0.76f, 260f, 56f);
-    static Rect BannerRect(int w, int h) => new(0, h - BannerHeight, w, BannerHeight);
 }

@@ -13,7 +13,7 @@ public static class FirstSceneBuilder
 {
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         GameSettings.ApplyVolume(rt);
         if (rt.Preferences.HasKey(PrefKeys.ControlScheme))
             rt.Shared<GameOptions>().TouchScheme = GameSettings.PhoneScheme(rt.Preferences);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes.Wiring;
 using Ridgeshot.Game.UI;
@@ -17,30 +18,26 @@ public static class MainMenuBuilder
 {
     public const int CampaignLength = 30;
 
-    public static readonly string[] RifleNames = { "Ranger .243", "Hunter .270", "Ridgeline .308", "Stalker 7mm", "Highlander .300", "Longbow .338" };
-    static readonly int[][] RifleStats =
-    {
-        new[] { 2, 3, 2, 4 }, new[] { 3, 3, 3, 3 }, new[] { 3, 4, 3, 3 },
-        new[] { 4, 4, 4, 2 }, new[] { 4, 5, 4, 3 }, new[] { 5, 5, 5, 2 },
-    };
-    static readonly string[] StatNames = { "Power", "Range", "Zoom", "Handling" };
     static readonly string[] RifleStories =
     {
-        "A light rifle for a first season on the ridge. Forgiving, quick to bring up, and enough for a deer at the valley floor.",
-        "The hunter's all-rounder. A flatter shot than the Ranger and a better scope, bought with the coins of your first missions.",
-        "A heavier barrel that holds its line across the valley when the wind picks up.",
-        "Built for long shots at alert game: more reach and more zoom, at the cost of a slower swing.",
-        "A magnum for the far slopes. It hits hard at any distance the valley offers.",
+        "A light bolt rifle for a first season on the ridge: forgiving, quick to bring up, and enough for a deer on the valley floor.",
+        "The hunter's classic in walnut. It hits harder than the Scout and its scope reaches across the valley.",
+        "A fast semi-automatic for moving game. Less punch, a little spread, and ten rounds before a reload.",
+        "A magnum for the far slopes: it stops anything the valley holds, at the price of a heavy kick.",
+        "A marksman's semi-automatic with a strong scope: quick follow-up shots at long range.",
         "The finest rifle of the shop: the longest reach and the strongest scope for the last missions of the campaign.",
     };
 
+    static string RifleName(int i) => RifleCatalogue.Rifles[i].Name;
+
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         MenuCommon.Camera(rt);
         MenuCommon.Music(rt);
+        MenuCommon.StageBackdrop(rt);
         var canvas = MenuKit.Canvas(rt, "MenuCanvas");
-        MenuCommon.Backdrop(canvas);
+        Fill(canvas, "Vignette", new Color(0f, 0f, 0f, 0.25f));
 
         var controller = canvas.Add(new ButtonControll());
         var mainPanel = MainPanel(canvas, controller);
@@ -117,7 +114,6 @@ public static class MainMenuBuilder
         var art = MenuArt.Of(rt);
         var shop = Group(canvas, "ShopMenuPanel");
         Label(shop, "ShopTitle", "GUN SHOP", V(0, -300), V(700, 80), 60f, Amber, bold: true);
-        Box(shop, "ShopFrame", V(0, -10), V(1060, 450), PanelColor);
 
         var guns = rt.Create("Guns", shop);
         guns.Add(new Panel { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, Size = System.Numerics.Vector2.Zero });
@@ -131,11 +127,12 @@ public static class MainMenuBuilder
         {
             int index = i;
             var card = rt.Create("GunCard" + (i + 1), guns);
-            var cardWidget = card.Add(new Image { Position = V(0, -20), Size = V(560, 400), Color = CardColor, Texture = art.White });
+            // The card leaves its top clear: the rifle's model stands there on the stage behind the widgets.
+            var cardWidget = card.Add(new Panel { Position = V(0, -20), Size = V(560, 400) });
             cards.Add(cardWidget);
-            Box(card, "PictureLight" + (i + 1), V(0, -95), V(520, 170), PictureLight, art.Rounded);
-            Box(card, "Picture" + (i + 1), V(0, -95), V(480, 150), Color.White, art.Rifle(i));
-            Label(card, "Name" + (i + 1), RifleNames[i], V(0, 5), V(500, 50), 36f, Ink, bold: true);
+            Box(card, "CardBack" + (i + 1), V(0, 115), V(560, 230), CardColor);
+            Box(card, "CardRim" + (i + 1), V(0, -10), V(560, 4), Amber);
+            Label(card, "Name" + (i + 1), RifleName(i), V(0, 5), V(500, 50), 36f, Ink, bold: true);
             Label(card, "Stats" + (i + 1), StatsLine(i), V(0, 55), V(520, 40), 20f, Muted);
 
             var action = Button(card, "GunButton" + (i + 1), "SELECT", V(-85, 135), V(250, 60), press[i], primary: i <= 1);
@@ -161,7 +158,8 @@ public static class MainMenuBuilder
         var back = Button(shop, "PrevGunButton", "<", V(-480, -20), V(70, 140), c.OnBackGun, fontSize: 48f);
         var forward = Button(shop, "NextGunButton", ">", V(480, -20), V(70, 140), c.OnNextGun, fontSize: 48f);
         var page = Label(shop, "GunPage", "1 / 6", V(0, 196), V(200, 30), 22f, Muted);
-        shop.Add(new ShopCarousel { controller = c, cards = cards, nextButton = forward, backButton = back, pageLabel = page });
+        var carousel = shop.Add(new ShopCarousel { controller = c, cards = cards, nextButton = forward, backButton = back, pageLabel = page });
+        RifleStage(shop, carousel);
 
         Button(shop, "ShopBackButton", "BACK", V(-300, 300), V(240, 64), c.BackButton);
         Button(shop, "StartHuntButton", "START HUNT", V(300, 300), V(320, 70), c.NextButton, primary: true, fontSize: 32f);
@@ -171,17 +169,48 @@ public static class MainMenuBuilder
         return shop;
     }
 
+    /// <summary>The six rifle models on the stage, in front of the valley and behind the shop's cards.</summary>
+    static void RifleStage(SceneObject shop, ShopCarousel carousel)
+    {
+        var rt = shop.Runtime;
+        var stage = rt.Create("ShopStage", shop);
+        var models = new List<SceneObject>();
+        for (int i = 0; i < RifleCatalogue.Rifles.Count; i++)
+        {
+            var model = GameContent.Rifle(i);
+            var rifle = rt.Create("ShopRifle" + (i + 1), stage);
+            Part(rifle, model.FrameMesh, System.Numerics.Vector3.Zero);
+            Part(rifle, model.BoltMesh, model.BoltRest);
+            Part(rifle, model.MagMesh, model.MagRest);
+            rifle.SetActive(false);
+            models.Add(rifle);
+        }
+        stage.Add(new ShopRifleStage { carousel = carousel, rifles = models });
+    }
+
+    static void Part(SceneObject rifle, Mesh mesh, System.Numerics.Vector3 at)
+    {
+        var o = rifle.Runtime.Create(mesh.Name, rifle);
+        o.Transform.LocalPosition = at;
+        o.Add(new MeshRenderer { Mesh = mesh });
+    }
+
+    /// <summary>The rifle's own numbers: damage, strongest zoom, magazine and action.</summary>
     static string StatsLine(int rifle)
     {
-        var parts = new string[StatNames.Length];
-        for (int s = 0; s < StatNames.Length; s++)
-            parts[s] = StatNames[s] + " " + new string('|', RifleStats[rifle][s] * 2);
-        return string.Join("    ", parts);
+        var spec = RifleCatalogue.Rifles[rifle];
+        float tightest = spec.HipFieldOfView;
+        foreach (var fov in spec.ZoomFOVLists) tightest = MathF.Min(tightest, fov);
+        float zoom = spec.HipFieldOfView / MathF.Max(1f, tightest);
+        return "Damage " + spec.Damage.ToString(CultureInfo.InvariantCulture) +
+               "    Zoom x" + zoom.ToString("0", CultureInfo.InvariantCulture) +
+               "    Magazine " + spec.ClipSize.ToString(CultureInfo.InvariantCulture) +
+               "    " + (spec.SemiAuto ? "Semi-auto" : "Bolt action");
     }
 
     static SceneObject Details(SceneObject shop, int i)
     {
-        var popup = MenuCommon.Popup(shop, "GunDetails" + (i + 1), V(700, 380), RifleNames[i]);
+        var popup = MenuCommon.Popup(shop, "GunDetails" + (i + 1), V(700, 380), RifleName(i));
         var box = MenuCommon.BoxOf(popup);
         var art = MenuArt.Of(shop.Runtime);
         Box(box, "DetailsPictureLight" + (i + 1), V(0, -58), V(400, 120), PictureLight, art.Rounded);

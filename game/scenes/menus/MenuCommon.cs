@@ -12,22 +12,48 @@ namespace Ridgeshot.Game.Scenes.Menus;
 public static class MenuCommon
 {
     /// <summary>
-    /// Menus always run in normal time: a mission left from its pause menu or in slow motion hands the
-    /// time scale over unchanged, and a frozen clock would stop every timed wait of the menu.
+    /// Menus run in normal time with a free cursor: a mission left from its pause menu or in slow
+    /// motion hands the time scale over unchanged (a frozen clock would stop every timed wait of the
+    /// menu), and its locked, hidden cursor would leave the player nothing to click with.
     /// </summary>
-    public static void NormalTime(Runtime rt)
+    public static void MenuMode(Runtime rt)
     {
         rt.Clock.TimeScale = 1f;
         rt.Clock.PhysicsStep = 0.02f;
+        Controls.MouseLock.MouseLocked = false;
+        rt.Input.CursorLocked = false;
+        rt.Input.CursorVisible = true;
     }
 
     public static SceneObject Camera(Runtime rt)
     {
         var cam = rt.Create("MenuCamera");
         cam.Tag = "MainCamera";
-        cam.Add(new Camera { Clear = CameraClear.SolidColor, Background = new Color(0.03f, 0.04f, 0.05f) });
+        cam.Add(new Camera { Clear = CameraClear.SolidColor, Background = new Color(0.03f, 0.04f, 0.05f), FieldOfView = StageFieldOfView });
         cam.Add<multiRez>();
         return cam;
+    }
+
+    public const float StageFieldOfView = 30f;
+
+    /// <summary>
+    /// The valley as a picture far in front of the menu camera, so that models can stand before it
+    /// (widgets are drawn over everything the cameras draw).
+    /// </summary>
+    public static SceneObject StageBackdrop(Runtime rt, float distance = 20f)
+    {
+        float h = 2f * distance * MathF.Tan(StageFieldOfView * 0.5f * MathF.PI / 180f) * 1.08f;
+        float w = h * 16f / 9f * 1.08f;
+        var mesh = new Mesh("menu-valley-quad")
+        {
+            Vertices = new[] { new System.Numerics.Vector3(-w / 2, -h / 2, 0), new System.Numerics.Vector3(w / 2, -h / 2, 0), new System.Numerics.Vector3(w / 2, h / 2, 0), new System.Numerics.Vector3(-w / 2, h / 2, 0) },
+            TexCoords = new[] { new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0, 0) },
+            Indices = new[] { 0, 2, 1, 0, 3, 2, 0, 1, 2, 0, 2, 3 },
+        }.Finish();
+        var o = rt.Create("ValleyBackdrop");
+        o.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, distance);
+        o.Add(new MeshRenderer { Mesh = mesh, Material = new Material { Lit = false, Texture = MenuArt.Of(rt).Background } });
+        return o;
     }
 
     public static void Backdrop(SceneObject canvas)

@@ -13,7 +13,7 @@ public static class ResultScreenBuilder
 {
     public static void Build(Runtime rt)
     {
-        MenuCommon.NormalTime(rt);
+        MenuCommon.MenuMode(rt);
         MenuCommon.Camera(rt);
         MenuCommon.Music(rt);
         var canvas = MenuKit.Canvas(rt, "ResultCanvas");

@@ -30,26 +30,24 @@ public sealed class MissionHud
     public static MissionHud Build(Runtime rt, SceneObject canvas)
     {
         var hud = new MissionHud();
-        var panel = MissionHudArt.PanelBox();
-        var button = MissionHudArt.ButtonBox();
 
         // The strip along the top: hits on the left, the clock in the middle, mission and coins on the right.
-        var targetsBox = ImageAt(rt, canvas, "TargetsBox", panel, TopLeft, new Vector2(20f, 16f), new Vector2(170f, 56f), new Vector2(0f, 0f));
+        var targetsBox = ImageAt(rt, canvas, "TargetsBox", Box(170f, 56f), TopLeft, new Vector2(20f, 16f), new Vector2(170f, 56f), new Vector2(0f, 0f));
         Label(rt, targetsBox.Object, "TargetsLabel", "Hits", 16f, new Vector2(0f, -14f), new Vector2(150f, 20f));
         hud.Targets = Label(rt, targetsBox.Object, "MissionTargetsText", "0/0", 26f, new Vector2(0f, 9f), new Vector2(150f, 30f));
 
-        var clockBox = ImageAt(rt, canvas, "ClockBox", panel, TopCenter, new Vector2(0f, 16f), new Vector2(170f, 56f), new Vector2(0.5f, 0f));
+        var clockBox = ImageAt(rt, canvas, "ClockBox", Box(170f, 56f), TopCenter, new Vector2(0f, 16f), new Vector2(170f, 56f), new Vector2(0.5f, 0f));
         hud.Clock = Label(rt, clockBox.Object, "MissionTimeText", "00:00", 32f, Vector2.Zero, new Vector2(150f, 44f));
 
-        var missionBox = ImageAt(rt, canvas, "MissionBox", panel, TopRight, new Vector2(-100f, 16f), new Vector2(150f, 56f), new Vector2(1f, 0f));
+        var missionBox = ImageAt(rt, canvas, "MissionBox", Box(150f, 56f), TopRight, new Vector2(-100f, 16f), new Vector2(150f, 56f), new Vector2(1f, 0f));
         Label(rt, missionBox.Object, "MissionLabel", "Mission", 16f, new Vector2(0f, -14f), new Vector2(130f, 20f));
         hud.MissionNumber = Label(rt, missionBox.Object, "MissionNoText", "1", 26f, new Vector2(0f, 9f), new Vector2(130f, 30f));
 
-        var coinsBox = ImageAt(rt, canvas, "CoinsBox", panel, TopRight, new Vector2(-100f, 80f), new Vector2(150f, 36f), new Vector2(1f, 0f));
+        var coinsBox = ImageAt(rt, canvas, "CoinsBox", Box(150f, 36f), TopRight, new Vector2(-100f, 80f), new Vector2(150f, 36f), new Vector2(1f, 0f));
         hud.Coins = Label(rt, coinsBox.Object, "CoinsCurrencyText", "Coins : 0", 18f, Vector2.Zero, new Vector2(140f, 30f));
 
         // The objective pop-up under the clock: the rule's picture beside the target count and time.
-        hud.ObjectivePanel = ImageAt(rt, canvas, "MissionObjectivePanel", panel, TopCenter, new Vector2(0f, 86f), new Vector2(360f, 96f), new Vector2(0.5f, 0f));
+        hud.ObjectivePanel = ImageAt(rt, canvas, "MissionObjectivePanel", Box(360f, 96f), TopCenter, new Vector2(0f, 86f), new Vector2(360f, 96f), new Vector2(0.5f, 0f));
         var objective = hud.ObjectivePanel.Object;
         hud.PopUp = Label(rt, objective, "PopUpText", "", 20f, new Vector2(40f, 0f), new Vector2(250f, 80f));
         hud.PopUp.Style.Alignment = TextAlign.MiddleLeft;
@@ -69,16 +67,16 @@ public sealed class MissionHud
         hud.HealthBar.Method = FillMethod.Horizontal;
         Label(rt, track.Object, "HealthLabel", "Health", 16f, new Vector2(0f, -22f), new Vector2(260f, 20f)).Style.Alignment = TextAlign.MiddleLeft;
 
-        hud.PauseButton = ButtonAt(rt, canvas, "PauseButton", button, "II", TopRight, new Vector2(-20f, 16f), new Vector2(64f, 56f), new Vector2(1f, 0f));
+        hud.PauseButton = ButtonAt(rt, canvas, "PauseButton", "II", TopRight, new Vector2(-20f, 16f), new Vector2(64f, 56f), new Vector2(1f, 0f));
 
-        hud.TutorialPanel = BuildTutorial(rt, canvas, panel, button, hud);
-        hud.PausePanel = BuildPausePanel(rt, canvas, panel, button, hud);
+        hud.TutorialPanel = BuildTutorial(rt, canvas, hud);
+        hud.PausePanel = BuildPausePanel(rt, canvas, hud);
         return hud;
     }
 
-    static SceneObject BuildTutorial(Runtime rt, SceneObject canvas, Texture panel, Texture button, MissionHud hud)
+    static SceneObject BuildTutorial(Runtime rt, SceneObject canvas, MissionHud hud)
     {
-        var box = ImageAt(rt, canvas, "TutorialPanel", panel, Middle, Vector2.Zero, new Vector2(620f, 380f), new Vector2(0.5f, 0.5f));
+        var box = ImageAt(rt, canvas, "TutorialPanel", Box(620f, 380f), Middle, Vector2.Zero, new Vector2(620f, 380f), new Vector2(0.5f, 0.5f));
         Label(rt, box.Object, "TutorialTitle", "How to hunt", 32f, new Vector2(0f, -140f), new Vector2(560f, 44f));
         var body = Label(rt, box.Object, "TutorialText",
             "Move the mouse to aim.\nLeft button: fire.   Right button: zoom the scope.\n" +
@@ -86,18 +84,18 @@ public sealed class MissionHud
             "Animals that reach the ends of the valley escape.\nEscape pauses the hunt.",
             20f, new Vector2(0f, 10f), new Vector2(560f, 220f));
         body.Style.WordWrap = true;
-        hud.TutorialClose = ButtonAt(rt, box.Object, "TutorialClose", button, "Start hunting", new Vector2(0.5f, 1f),
+        hud.TutorialClose = ButtonAt(rt, box.Object, "TutorialClose", "Start hunting", new Vector2(0.5f, 1f),
             new Vector2(0f, -24f), new Vector2(220f, 50f), new Vector2(0.5f, 1f));
         box.Object.SetActive(false);
         return box.Object;
     }
 
-    static SceneObject BuildPausePanel(Runtime rt, SceneObject canvas, Texture panel, Texture button, MissionHud hud)
+    static SceneObject BuildPausePanel(Runtime rt, SceneObject canvas, MissionHud hud)
     {
-        var box = ImageAt(rt, canvas, "PausePanel", panel, Middle, Vector2.Zero, new Vector2(360f, 280f), new Vector2(0.5f, 0.5f));
+        var box = ImageAt(rt, canvas, "PausePanel", Box(360f, 280f), Middle, Vector2.Zero, new Vector2(360f, 280f), new Vector2(0.5f, 0.5f));
         Label(rt, box.Object, "PauseTitle", "Paused", 34f, new Vector2(0f, -90f), new Vector2(300f, 44f));
-        hud.Resume = ButtonAt(rt, box.Object, "ResumeButton", button, "Resume", Middle, new Vector2(0f, -5f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
-        hud.MainMenu = ButtonAt(rt, box.Object, "MainMenuButton", button, "Main menu", Middle, new Vector2(0f, 75f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
+        hud.Resume = ButtonAt(rt, box.Object, "ResumeButton", "Resume", Middle, new Vector2(0f, -5f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
+        hud.MainMenu = ButtonAt(rt, box.Object, "MainMenuButton", "Main menu", Middle, new Vector2(0f, 75f), new Vector2(240f, 56f), new Vector2(0.5f, 0.5f));
         box.Object.SetActive(false);
         return box.Object;
     }
@@ -115,6 +113,8 @@ public sealed class MissionHud
         image.RaycastTarget = false;
         return image;
     }
+
+    static Texture Box(float width, float height) => MissionHudArt.PanelBox((int)width, (int)height);
 
     static Text Label(Runtime rt, SceneObject parent, string name, string value, float fontSize, Vector2 position, Vector2 size)
     {
@@ -136,9 +136,9 @@ public sealed class MissionHud
         return image;
     }
 
-    static Button ButtonAt(Runtime rt, SceneObject parent, string name, Texture texture, string caption, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    static Button ButtonAt(Runtime rt, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
     {
-        var image = ImageAt(rt, parent, name, texture, anchor, position, size, pivot);
+        var image = ImageAt(rt, parent, name, MissionHudArt.ButtonBox((int)size.X, (int)size.Y), anchor, position, size, pivot);
         var b = image.Object.Add<Button>();
         b.Anchor(anchor, anchor);
         b.Pivot = pivot;

@@ -9,13 +9,14 @@ public static class MissionHudArt
 
     static readonly Color Ink = new(0.95f, 0.93f, 0.85f);
     static readonly Color Alarm = new(0.85f, 0.2f, 0.15f);
-    static readonly Color Panel = new(0.08f, 0.1f, 0.08f, 0.78f);
+    static readonly Color Panel = new(0.08f, 0.1f, 0.08f, 0.86f);
     static readonly Color Edge = new(0.75f, 0.65f, 0.35f, 0.95f);
 
-    /// <summary>A dark, rounded, gold-edged panel that widgets stretch.</summary>
-    public static Texture PanelBox() => RoundedBox("hud_panel", 64, 64, 10, Panel, Edge);
+    /// <summary>A dark, rounded, gold-edged panel, drawn at the size it is shown so its border stays thin.</summary>
+    public static Texture PanelBox(int width, int height) => RoundedBox("hud_panel", width, height, 12, Panel, Edge);
 
-    public static Texture ButtonBox() => RoundedBox("hud_button", 64, 32, 8, new Color(0.22f, 0.3f, 0.18f, 0.95f), Edge);
+    public static Texture ButtonBox(int width, int height) =>
+        RoundedBox("hud_button", width, height, 10, new Color(0.22f, 0.3f, 0.18f, 0.95f), Edge);
 
     public static Texture Solid(string name, Color color)
     {
@@ -24,8 +25,8 @@ public static class MissionHudArt
         return t;
     }
 
-    public static Texture WonBanner() => RoundedBox("hud_won", 256, 96, 18, new Color(0.16f, 0.5f, 0.2f, 0.92f), Edge);
-    public static Texture LostBanner() => RoundedBox("hud_lost", 256, 96, 18, new Color(0.55f, 0.12f, 0.1f, 0.92f), Edge);
+    public static Texture WonBanner() => RoundedBox("hud_won", 480, 150, 22, new Color(0.16f, 0.5f, 0.2f, 0.92f), Edge);
+    public static Texture LostBanner() => RoundedBox("hud_lost", 480, 150, 22, new Color(0.55f, 0.12f, 0.1f, 0.92f), Edge);
 
     /// <summary>Hit the targets: a crosshair.</summary>
     public static Texture DefaultObjective()

@@ -26,15 +26,13 @@ public class HouseAdsTests : IDisposable
         DesktopPromoServices.Install(platform, d);
     }
 
-    /// <summary>A click at overlay pixels (origin top left).</summary>
-    void ClickAt(float x, float y)
+    /// <summary>Presses the panel's close button, as the widget system does for a click on it.</summary>
+    static void Close(HeadlessHost h)
     {
-        var input = host.Runtime.Input;
-        input.MousePosition = new Vector2(x, input.ScreenHeight - y);
-        input.SetMouseButton(MouseButton.Left, true);
-        host.Step();
-        input.SetMouseButton(MouseButton.Left, false);
-        host.Step();
+        var close = h.Runtime.FindFirst<HouseAdPresenter>()!.CloseButton!;
+        Assert.Equal(HouseAdPresenter.CloseButtonName, close.Object.Name);
+        close.Click();
+        h.Step();
     }
 
     [Fact]
@@ -60,7 +58,7 @@ public class HouseAdsTests : IDisposable
         Assert.Contains(host.Overlay.Commands, c => c.Text == HouseAdPresenter.Headline);
         Assert.False(ad.IsLoaded);
 
-        ClickAt(host.Runtime.Input.ScreenWidth - 40f, 40f);
+        Close(host);
         Assert.Equal(new[] { "loaded", "opening", "closed" }, events);
         Assert.DoesNotContain(host.Overlay.Commands, c => c.Text == HouseAdPresenter.Headline);
     }
@@ -86,7 +84,7 @@ public class HouseAdsTests : IDisposable
         host.RunSeconds(2);
         video.Show();
         host.RunSeconds(1);
-        ClickAt(host.Runtime.Input.ScreenWidth - 40f, 40f);
+        Close(host);
         host.RunSeconds(6);
         Assert.Single(rewards);
     }
@@ -142,5 +140,36 @@ public class HouseAdsTests : IDisposable
         platform.Social.SignIn(a => answer = a);
         Assert.Equal(succeeds, answer);
         Assert.Equal(succeeds, platform.Social.IsSignedIn);
+    }
+
+    [Fact]
+    public void An_open_panel_stops_the_game_and_the_clicks_behind_it()
+    {
+        Install();
+        var list = new Ridgeshot.Engine.Core.SceneBuildList();
+        list.Add(0, "Scene", rt => rt.Create("Menu").Add<Canvas>());
+        using var game = new HeadlessHost(platform: platform, buildList: list);
+        var ui = new UiSystem(game.Runtime);
+        game.LoadScene(0);
+        var ad = platform.DisplayAds.CreateInterstitial("");
+        game.Runtime.Build(_ => ad.Load(AdRequest.Empty()));
+        game.RunSeconds(2);
+        game.LoadScene(0);
+        // Made anew after the load, the presenter is the newest object of the scene.
+        Assert.Equal("HouseAds", game.Runtime.Objects[^1].Name);
+
+        ad.Show();
+        game.Run(2);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        ui.Layout(1280, 720);
+        var hit = ui.HitTest(new Vector2(640, 360));
+        Assert.Equal("HouseAdPanel", hit?.Object.Name);
+        Assert.Equal(HouseAdPresenter.CloseButtonName, ui.HitTest(new Vector2(1280 - 30, 30))?.Object.Name);
+
+        Close(game);
+        game.Run(2);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        ui.Layout(1280, 720);
+        Assert.Null(ui.HitTest(new Vector2(640, 360)));
     }
 }

@@ -194,6 +194,8 @@ public class ButtonControllTests
         Assert.Equal(1f, h.Get<ShopCarousel>().Shown);
         Assert.True(h.Find("GunCard2").ActiveSelf);
         Assert.False(h.Find("GunCard1").ActiveSelf);
+        Assert.True(h.Find("ShopRifle2").ActiveInHierarchy);
+        Assert.False(h.Find("ShopRifle1").ActiveSelf);
         Assert.Equal("2 / 6", h.Find("GunPage").Get<Engine.UI.Text>()!.Value);
 
         for (int i = 0; i < 6; i++) { h.Click("NextGunButton"); h.Run(2); if (menu.CurrentIndex == 5) break; }
@@ -247,12 +249,18 @@ public class ButtonControllTests
         Assert.False(h.Find("PrivacyButton").Get<Engine.UI.Button>()!.Interactable);
     }
 
-    [Fact]
-    public void A_menu_reached_from_a_frozen_mission_runs_in_normal_time()
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.ResultScreen)]
+    public void A_menu_reached_from_a_frozen_mission_runs_in_normal_time_with_a_free_cursor(int scene)
     {
         using var h = MenuFixture.Host();
         h.Runtime.Clock.TimeScale = 0f;
-        h.LoadScene(GameScenes.MainMenu);
+        h.Runtime.Input.CursorLocked = true;
+        h.Runtime.Input.CursorVisible = false;
+        h.LoadScene(scene);
         Assert.Equal(1f, h.Runtime.Clock.TimeScale);
+        Assert.False(h.Runtime.Input.CursorLocked);
+        Assert.True(h.Runtime.Input.CursorVisible);
     }
 }
