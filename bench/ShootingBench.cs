@@ -63,7 +63,8 @@ public static class ShootingBench
             step();
         }
 
-        for (int i = 0; i < 2000; i++) Fly();
+        // Long enough a warm-up for the code to reach its final compiled form.
+        for (int i = 0; i < 40000; i++) Fly();
         if (bullet.destroyed) throw new InvalidOperationException("the bench bullet struck something; its path must stay clear");
         double us = Measure.MedianMicros(20000, Fly);
 
@@ -76,6 +77,7 @@ public static class ShootingBench
             if (Vector3.Distance(from, start) > 400f) from = start;
             rt.Physics.RaycastAll(from - dir * perStep, dir, perStep, hits, AS_Bullet.ignoreWalkThru, includeTriggers: true);
         }
+        for (int i = 0; i < 40000; i++) Ray();
         double ray = Measure.MedianMicros(20000, Ray);
         Measure.Print("shooting.bullet_step_per_raycast", ray > 0 ? us / ray : 0);
         return us;

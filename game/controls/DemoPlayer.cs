@@ -29,6 +29,8 @@ public sealed class DemoPlayer : Behaviour
     public float MaxRange = 600f;
     /// <summary>Seconds of pause after a shot before the demo aims for the next one.</summary>
     public float AfterShot = 0.3f;
+    /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
+    public float StartDelay = 2f;
 
     FPSController? look;
     FPSInputController? hands;
@@ -38,7 +40,8 @@ public sealed class DemoPlayer : Behaviour
     Button? tutorialClose;
     Transform? target;
     CharacterController? targetBody;
-    double nextScan, holdUntil;
+    double nextScan, holdUntil, firstShotAt = -1;
+    bool tookHands;
 
     readonly List<DamageManager> animals = new();
     readonly List<RayHit> hits = new();
@@ -55,9 +58,15 @@ public sealed class DemoPlayer : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Runtime.Shared<GameOptions>().Autoplay || look == null || rack == null || eye == null) return;
+        if (!Runtime.Shared<GameOptions>().Autoplay || look == null || rack == null || eye == null)
+        {
+            // Autoplay switched off: the player's own hands come back.
+            if (tookHands && hands != null) hands.Enabled = true;
+            tookHands = false;
+            return;
+        }
         // The demo has the controls to itself: the desktop input would zero its aim every frame.
-        if (hands != null && hands.Enabled) hands.Enabled = false;
+        if (hands != null && hands.Enabled) { hands.Enabled = false; tookHands = true; }
         look.Aim(Vector2.Zero);
         if (tutorialPanel != null && tutorialPanel.ActiveInHierarchy)
         {
@@ -65,6 +74,7 @@ public sealed class DemoPlayer : Behaviour
             return;
         }
         if (Time.TimeScale <= 0f) return;
+        if (firstShotAt < 0) firstShotAt = Time.RealTime + StartDelay;
 
         if (Time.Time >= nextScan || !StillHuntable(target))
         {
@@ -83,7 +93,7 @@ public sealed class DemoPlayer : Behaviour
         float yawError = TurnToward(from, aimPoint);
 
         if (!gun.Zooming && yawError < 10f) rack.Zoom();
-        if (Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
+        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
         if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
         if (!CrosshairOnBody(from, aimPoint)) return;
 

@@ -22,7 +22,7 @@ namespace Ridgeshot.Game.Weapons;
 /// timers of the action and of the slow motion stand still with it, so resuming gives the slow motion
 /// back exactly where the pause found it.
 /// </summary>
-public sealed class AS_ActionCamera : Behaviour
+public sealed class AS_ActionCamera : Behaviour, IBulletCamera
 {
     public List<AS_ActionPreset> ActionPresets = new();
     public int PresetIndex = 0;
@@ -132,6 +132,8 @@ public sealed class AS_ActionCamera : Behaviour
         if (!RandomIndex && PresetIndex >= 0 && PresetIndex < count) preset = ActionPresets[PresetIndex];
         return preset != null && !preset.IsDestroyed ? preset : null;
     }
+
+    IBulletPreset? IBulletCamera.GetPresets() => GetPresets();
 
     public void ActionBullet(float actionduration)
     {
@@ -414,7 +416,7 @@ public sealed class AS_ActionCamera : Behaviour
     bool Blocks(Collider? c) => c != null && c.Object != Object && c.Object.Layer != IgnoreCameraLayer;
 
     /// <summary>Animals' hit zones never push the camera in: it may pass through the animal it frames.</summary>
-    static bool IsHitZone(SceneObject o) => o.Tag == "hit_head" || o.Tag == "hit_body";
+    static bool IsHitZone(SceneObject o) => o.Get<AS_BulletHiter>() != null;
 }
 
 /// <summary>The action cameras' shared time state (class-level in the game's terms, one per run).</summary>

@@ -56,8 +56,8 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
-    public AS_ActionCamera? actioncam;
-    public AS_ActionPreset? actionPreset;
+    public IBulletCamera? actioncam;
+    public IBulletPreset? actionPreset;
 
     static readonly Comparison<casthit> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 
@@ -162,7 +162,8 @@ public sealed class AS_Bullet : Behaviour
         casts.Sort(NearestFirst);
 
         bool processed = false;
-        for (int c = 0; c < casts.Count && hitcount < HitCountMax; c++)
+        // A finished bullet goes no further even within this ray: a rock stops it before the deer behind.
+        for (int c = 0; c < casts.Count && hitcount < HitCountMax && !destroyed; c++)
         {
             var hit = rayHits[casts[c].index];
             var collider = hit.Collider;

@@ -15,6 +15,8 @@ public sealed class CameraClone : Behaviour
 
     public Camera? Source;
     public bool CopyFOV = false;
+    /// <summary>Copy the layers drawn too; off for a camera that draws other layers than its source (the rifle camera).</summary>
+    public bool CopyMask = true;
 
     Camera? own;
 
@@ -31,7 +33,7 @@ public sealed class CameraClone : Behaviour
     {
         if (Source == null || Source.IsDestroyed || own == null || own.IsDestroyed) return;
         if (CopyFOV) own.FieldOfView = Source.FieldOfView;
-        own.CullingMask = Source.CullingMask;
+        if (CopyMask) own.CullingMask = Source.CullingMask;
         // The world pose is what follows; a local copy on top would undo it whenever the two cameras
         // hang under different parents (and changes nothing when they share one).
         var src = Source.Transform;

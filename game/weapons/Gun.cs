@@ -67,6 +67,7 @@ public sealed class Gun : Behaviour
 
     protected override void OnCreated()
     {
+        CheckClips();
         TakeRestPose();
         Transform.LocalPosition = positionTemp - Lowered;
     }
@@ -82,6 +83,23 @@ public sealed class Gun : Behaviour
         audiosource = Object.Get<AudioSource>();
         if (NormalCamera != null) fovTemp = NormalCamera.FieldOfView;
         if (AmmoIn > 1) AmmoIn = 1;
+    }
+
+    /// <summary>A rifle that animates must have all four of its clips: without the bolt clip it would never fire twice.</summary>
+    public void CheckClips()
+    {
+        var player = Object.Get<ClipPlayer>();
+        if (player == null) return;
+        Check(player, IdlePose, nameof(IdlePose));
+        Check(player, ShootPose, nameof(ShootPose));
+        Check(player, ReloadPose, nameof(ReloadPose));
+        Check(player, BoltPose, nameof(BoltPose));
+    }
+
+    void Check(ClipPlayer player, string clip, string field)
+    {
+        if (!player.Has(clip))
+            throw new SceneDataException($"bad scene data: object '{Object.Path}', Gun.{field} names the clip '{clip}', which its clip player does not have");
     }
 
     void TakeRestPose()

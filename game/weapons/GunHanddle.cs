@@ -21,6 +21,8 @@ public sealed class GunHanddle : Behaviour
         if (Guns.Count == 0) Object.GetAllInChildren(Guns, includeInactive: true);
         for (int i = 0; i < Guns.Count; i++)
         {
+            // Rifles still packed away are checked now, not at the first switch to them.
+            Guns[i].CheckClips();
             if (FPScamera == null) continue;
             Guns[i].NormalCamera = FPScamera;
             Guns[i].fovTemp = FPScamera.FieldOfView;

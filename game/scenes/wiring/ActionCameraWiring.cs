@@ -1,7 +1,123 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.Physics;
+using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Controls;
+using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Weapons;
+
 namespace Ridgeshot.Game.Scenes.Wiring;
 
-/// <summary>Adds the bullet camera and its presets, and the phone controls.</summary>
+/// <summary>Adds the bullet camera and its presets, the desktop help, and the phone controls.</summary>
 public static class ActionCameraWiring
 {
-    public static void Wire(GameplayScene scene) { _ = scene; }
+    /// <summary>
+    /// A fixed preset index that is out of range means a random preset per bullet: F in the help then
+    /// steps through the presets one by one and back to random.
+    /// </summary>
+    public const int RandomPreset = -1;
+    public const float ActionFieldOfView = 55f;
+    /// <summary>Drawn over every other camera in the moment the two are on together.</summary>
+    public const int ActionCameraDepth = 10;
+
+    // Phone controls, in pixels from their anchors: the aim pad low on the left above the health bar,
+    // fire low on the right beside the wind dial, zoom on the right beside the zoom slider.
+    public static readonly Rect AimPadArea = new(30f, -80f, 240f, 240f);
+    public static readonly Rect FireArea = new(-170f, -40f, 150f, 150f);
+    public static readonly Rect ZoomArea = new(-96f, 0f, 110f, 110f);
+
+    public static void Wire(GameplayScene scene)
+    {
+        var rt = scene.Runtime;
+        var player = scene.Player ?? throw new SceneDataException("bad scene data: object 'GameplayScene', Player is required but not set");
+        var look = scene.LookCamera ?? throw new SceneDataException("bad scene data: object 'GameplayScene', LookCamera is required but not set");
+        var canvas = scene.HudCanvas ?? throw new SceneDataException("bad scene data: object 'GameplayScene', HudCanvas is required but not set");
+
+        PlaceTheBulletCamera(rt, look);
+        rt.Create("HowTo").Add<HowTo>();
+        LetTheRifleCameraFollow(scene, look);
+        WireThePhoneControls(scene, player, canvas);
+    }
+
+    static AS_ActionCamera PlaceTheBulletCamera(Runtime rt, SceneObject look)
+    {
+        var o = rt.Create("ActionCamera");
+        o.Transform.Position = look.Transform.Position;
+        o.Transform.Rotation = look.Transform.Rotation;
+        var cam = o.Add<Camera>();
+        cam.FieldOfView = ActionFieldOfView;
+        cam.Near = 0.05f;
+        cam.Far = 1400f;
+        cam.Depth = ActionCameraDepth;
+        // The rifles hang at the player's eye: from out here they would float in the air.
+        cam.CullingMask = ~Layers.Bit(PlayerRig.RifleLayer);
+        // Off until a shot: the player's view is the one at rest.
+        cam.Enabled = false;
+        var action = o.Add<AS_ActionCamera>();
+        action.ActionPresets.Add(o.Add<AP_BulletFollowPreset>());
+        action.ActionPresets.Add(o.Add<AP_FastHit>());
+        action.ActionPresets.Add(o.Add<AP_HitSlowPreset>());
+        action.ActionPresets.Add(o.Add<AP_SlowHitPreset>());
+        action.ActionPresets.Add(o.Add<AP_Slowmotion>());
+        action.RandomIndex = false;
+        action.PresetIndex = RandomPreset;
+        return action;
+    }
+
+    static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)
+    {
+        var weapon = scene.WeaponCamera;
+        var source = look.Get<Camera>();
+        if (weapon == null || source == null || weapon.Get<Camera>() == null) return;
+        // Its own field of view (the scope zooms the world, not the rifle) and its own layers (it
+        // draws only the rifles).
+        weapon.Add(new CameraClone { Source = source, CopyFOV = false, CopyMask = false });
+    }
+
+    static void WireThePhoneControls(GameplayScene scene, SceneObject player, SceneObject canvas)
+    {
+        var rt = scene.Runtime;
+        bool phone = rt.Shared<GameOptions>().TouchScheme;
+        var mobile = new FPSInputControllerMobile
+        {
+            touchAim = new TouchScreenVal(AimPadArea, TouchPosition.BottomLeft),
+            touchShoot = new TouchScreenVal(FireArea, TouchPosition.BottomRight),
+            touchZoom = new TouchScreenVal(ZoomArea, TouchPosition.MiddleRight),
+        };
+        player.Add(mobile);
+        // Set here as well as by the pause controller, so the desktop scheme never sees it live.
+        mobile.Enabled = phone;
+
+        var pause = scene.MissionManagerObject?.Get<PauseManager>();
+        if (pause != null)
+        {
+            pause.fpsInputControllerMobile ??= mobile;
+            pause.fpsInputController ??= player.Get<FPSInputController>();
+        }
+
+        var view = rt.Create("TouchControls", canvas);
+        view.Add(new TouchControlsView
+        {
+            controller = mobile,
+            canvas = canvas.Get<Canvas>() ?? throw new SceneDataException($"bad scene data: object '{canvas.Path}', HudCanvas has no Canvas"),
+            aimBackground = Picture(rt, view, "AimPad", TouchControlsArt.AimPad()),
+            aimKnob = Picture(rt, view, "AimKnob", TouchControlsArt.AimKnob()),
+            fireBackground = Picture(rt, view, "FireButton", TouchControlsArt.FireButton()),
+            fireKnob = Picture(rt, view, "FireKnob", TouchControlsArt.FireKnob()),
+            zoomBackground = Picture(rt, view, "ZoomButton", TouchControlsArt.ZoomButton()),
+            zoomKnob = Picture(rt, view, "ZoomKnob", TouchControlsArt.ZoomKnob()),
+        });
+
+        TouchSettingsPanel.Build(rt, canvas, showOpenButton: phone);
+    }
+
+    static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture)
+    {
+        var image = rt.Create(name, parent).Add<Image>();
+        image.Texture = texture;
+        image.Enabled = false;
+        return image;
+    }
 }

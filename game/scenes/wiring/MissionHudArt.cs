@@ -18,6 +18,10 @@ public static class MissionHudArt
     public static Texture ButtonBox(int width, int height) =>
         RoundedBox("hud_button", width, height, 10, new Color(0.22f, 0.3f, 0.18f, 0.95f), Edge);
 
+    /// <summary>A panel and a button at the small sizes a stretched widget uses.</summary>
+    public static Texture PanelBox() => PanelBox(64, 64);
+    public static Texture ButtonBox() => ButtonBox(64, 32);
+
     public static Texture Solid(string name, Color color)
     {
         var t = new Texture(name, 4, 4);

@@ -101,18 +101,26 @@ public static class WeaponArt
         return t;
     }
 
-    /// <summary>The needle: an arrow pointing up the picture, so 0 degrees shows north.</summary>
-    public static Texture Needle(int width = 16, int height = 96)
+    /// <summary>
+    /// The needle on a square picture, turned <paramref name="degrees"/> about the dial's centre the way a
+    /// widget turns about its z axis (positive counter-clockwise on screen); at 0 it points up, north.
+    /// </summary>
+    public static Texture Needle(float degrees, int size = 96)
     {
-        var t = new Texture("wind_needle", width, height);
-        float c = (width - 1) / 2f;
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        var t = new Texture("wind_needle", size, size);
+        float c = (size - 1) / 2f;
+        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float width = size / 6f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            float half = y < height * 0.3f ? (y / (height * 0.3f)) * width / 2f : width * 0.18f;
-            bool inside = MathF.Abs(x - c) <= half && y < height / 2;
-            bool tail = MathF.Abs(x - c) <= width * 0.12f && y >= height / 2 && y < height * 0.8f;
-            t.SetPixel(x, y, inside ? new Color(0.85f, 0.2f, 0.15f) : tail ? Ink : Color.Clear);
+            // Back to the upright needle: u across it, v along it, up the picture.
+            float dx = x - c, dy = c - y;
+            float u = dx * cos + dy * sin, v = -dx * sin + dy * cos;
+            float head = c * 0.9f, neck = c * 0.35f;
+            bool arrow = v >= 0f && v <= head && MathF.Abs(u) <= (v > neck ? (head - v) / (head - neck) * width / 2f : width * 0.18f);
+            bool tail = v < 0f && v > -c * 0.6f && MathF.Abs(u) <= width * 0.12f;
+            t.SetPixel(x, y, arrow ? new Color(0.85f, 0.2f, 0.15f) : tail ? Ink : Color.Clear);
         }
         return t;
     }

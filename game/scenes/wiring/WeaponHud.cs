@@ -48,9 +48,10 @@ public sealed class WeaponHud
         dial.RaycastTarget = false;
 
         var needle = rt.Create("CompassNeedle", dial.Object).Add<Image>();
-        needle.Texture = WeaponArt.Needle();
-        needle.Size = new Vector2(14f, 84f);
+        needle.Texture = WeaponArt.Needle(0f);
+        needle.Size = new Vector2(88f, 88f);
         needle.RaycastTarget = false;
+        needle.Object.Add<NeedlePicture>();
         hud.Needle = needle.Object;
 
         var text = rt.Create("WindSpeedText", canvas).Add<Text>();
@@ -62,5 +63,28 @@ public sealed class WeaponHud
         text.Value = "Wind Speed : 0 MPH";
         hud.WindText = text;
         return hud;
+    }
+
+    /// <summary>
+    /// Widgets are drawn upright, so the needle shows its turn about z by wearing a picture drawn at that
+    /// angle; pictures are made when the angle changes, and kept.
+    /// </summary>
+    sealed class NeedlePicture : Behaviour
+    {
+        readonly Dictionary<int, Texture> made = new();
+        Image? image;
+        int shown;
+
+        protected override void OnCreated() => image = Object.Get<Image>();
+
+        protected override void OnFrame()
+        {
+            if (image == null) return;
+            int angle = (int)MathF.Round(Transform.LocalEulerAngles.Z) % 360;
+            if (angle == shown) return;
+            shown = angle;
+            if (!made.TryGetValue(angle, out var picture)) made[angle] = picture = WeaponArt.Needle(angle);
+            image.Texture = picture;
+        }
     }
 }

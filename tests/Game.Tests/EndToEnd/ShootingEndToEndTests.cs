@@ -41,8 +41,35 @@ public class ShootingEndToEndTests
         Assert.Equal(1, f.Host.Log.Count("BodyShot"));
         Assert.Equal(0, f.Host.Log.Count("HeadShot"));
         Assert.Equal(targetsBefore - 1, f.Mission.targetHunt);
-        f.Host.RunSeconds(0.5);
-        Assert.All(mates, m => Assert.True(m.isRunning || !m.Object.ActiveInHierarchy));
+        // The bullet camera may slow the game down around the hit; the flight starts in game time.
+        Assert.True(f.Host.RunUntil(() => mates.TrueForAll(m => m.isRunning || !m.Object.ActiveInHierarchy), 60 * 20));
+    }
+
+    [Fact]
+    public void A_head_shot_kills_the_deer_and_a_rag_doll_corpse_takes_its_place()
+    {
+        using var f = new GameplayFixture();
+        f.Host.RunSeconds(2);
+        var spot = f.ClearSpot(100f);
+        var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], spot, MathUtil.FromEulerDegrees(0f, 90f, 0f));
+        var deer = herd.Transform.GetChild(0).Object;
+        var head = deer.Transform.FindDescendant("HeadZone")!;
+        f.AimAt(head.Position);
+        int targetsBefore = f.Mission.targetHunt;
+
+        f.Rack.Shoot();
+        var bullet = f.Runtime.FindFirst<AS_Bullet>()!;
+        Assert.True(f.Host.RunUntil(() => bullet.destroyed, 200));
+
+        Assert.Equal(1, f.Host.Log.Count("HeadShot"));
+        Assert.Equal(targetsBefore - 1, f.Mission.targetHunt);
+        Assert.False(deer.ActiveInHierarchy);
+        var corpse = f.Runtime.FindFirst<RagdollForce>();
+        Assert.NotNull(corpse);
+        Assert.NotNull(corpse!.Object.Get<AS_RagdollReplace>());
+        Assert.True(Vector3.Distance(deer.Transform.Position, corpse.Transform.Position) < 0.5f); // it may have begun to fall
+        f.Host.Step(); // the hit's sound starts on its emitter's first frame
+        Assert.True(f.Runtime.Audio.CountPlayed(Ridgeshot.Game.Scenes.GameContent.Sounds.HitFlesh.Name) >= 1);
     }
 
     [Fact]

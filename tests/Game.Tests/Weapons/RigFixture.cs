@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeshot.Engine.Animation;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Hosting;
@@ -26,7 +27,9 @@ sealed class RigFixture
             {
                 var rifle = rt.Create("Rifle" + (i + 1), rack);
                 rifle.Transform.LocalPosition = new Vector3(0.3f, -0.3f, 0.5f);
-                rifle.Add<Ridgeshot.Engine.Animation.ClipPlayer>();
+                var clips = rifle.Add<ClipPlayer>();
+                foreach (var name in new[] { "Idle", "Shoot", "Reload", "Bolt" })
+                    if (!clips.Has(name)) clips.Add(new AnimationClip(name, name == "Idle" ? 1f : 0.5f, name == "Idle" ? WrapMode.Loop : WrapMode.ClampForever));
                 var gun = rifle.Add<Gun>();
                 gun.ZoomFOVLists = new List<float> { 40f, 20f, 10f };
                 setUp?.Invoke(gun, i);

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.UI;
+
+namespace Ridgeshot.Game.Controls;
+
+/// <summary>
+/// Shows the phone controls as widgets of the heads-up display: for each touch widget its background
+/// over its area and its knob where the finger is, in step with the widget's own layout. Everything is
+/// hidden while the touch controller is off (the desktop scheme, a pause), the aim pad also in the
+/// tilt scheme.
+/// </summary>
+public sealed class TouchControlsView : Behaviour
+{
+    [Required] public FPSInputControllerMobile controller = null!;
+    [Required] public Canvas canvas = null!;
+    [Required] public Image aimBackground = null!;
+    [Required] public Image aimKnob = null!;
+    [Required] public Image fireBackground = null!;
+    [Required] public Image fireKnob = null!;
+    [Required] public Image zoomBackground = null!;
+    [Required] public Image zoomKnob = null!;
+
+    protected override void OnCreated()
+    {
+        Prepare(aimBackground); Prepare(aimKnob);
+        Prepare(fireBackground); Prepare(fireKnob);
+        Prepare(zoomBackground); Prepare(zoomKnob);
+    }
+
+    protected override void OnFrame()
+    {
+        bool on = controller.IsLive;
+        var input = Runtime.Input;
+        float scale = canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
+        if (scale <= 0f) scale = 1f;
+        Show(controller.touchAim, aimBackground, aimKnob, on && controller.AimPadShown, scale);
+        Show(controller.touchShoot, fireBackground, fireKnob, on, scale);
+        Show(controller.touchZoom, zoomBackground, zoomKnob, on, scale);
+    }
+
+    static void Prepare(Image image)
+    {
+        image.Anchor(Vector2.Zero, Vector2.Zero);
+        image.Pivot = Vector2.Zero;
+        // The fingers are read by the touch widgets themselves; these pictures must not swallow clicks.
+        image.RaycastTarget = false;
+    }
+
+    static void Show(TouchScreenVal pad, Image background, Image knob, bool shown, float scale)
+    {
+        background.Enabled = shown;
+        knob.Enabled = shown;
+        if (!shown) return;
+        Place(background, pad.AreaTouch, scale);
+        Place(knob, pad.KnobRect, scale);
+    }
+
+    static void Place(Image image, Rect pixels, float scale)
+    {
+        image.Position = new Vector2(pixels.X / scale, pixels.Y / scale);
+        image.Size = new Vector2(pixels.Width / scale, pixels.Height / scale);
+    }
+}
