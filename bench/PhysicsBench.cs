@@ -11,7 +11,9 @@ namespace Ridgeshot.Bench;
 /// <summary>
 /// A world the size of the level: a 129 x 129 terrain, 2,000 static boxes and capsules, 50 moving
 /// colliders, 20 dynamic bodies and 10 character controllers. Every-hit ray casts through it, against the
-/// same rays cast straight into the backend, and the cost of a physics step.
+/// same rays cast straight into the backend, and the cost of a physics step. <c>physics.step_us</c> counts
+/// what one step costs the game: the 50 colliders and 10 controllers moved by their behaviours, then the
+/// step itself (following moved colliders, solving, objects following bodies, trigger queries, events).
 /// </summary>
 public static class PhysicsBench
 {

@@ -36,7 +36,6 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly DynamicTree.RayCastFilterPost rayCollect;
     int queryMask;
     bool queryTriggers;
-    bool querySkipTerrain;
     Vector3 queryOrigin, queryDirection;
     List<RayHit>? queryInto;
 
@@ -97,8 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
         hit = default;
         if (!PrepareRay(origin, ref direction, ref maxDistance)) return false;
         SyncForQuery();
-        bool vertical = IsNearlyVertical(direction);
-        queryMask = layerMask; queryTriggers = includeTriggers; querySkipTerrain = vertical;
+        queryMask = layerMask; queryTriggers = includeTriggers;
         bool found = false;
         if (world != null && world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, null, out var proxy, out var n, out float lambda))
         {
@@ -109,7 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 found = true;
             }
         }
-        if (vertical && GroundAlong(origin, direction, found ? hit.Distance : maxDistance, layerMask, out var terrain, out float d, out var gn))
+        if (GroundAlong(origin, direction, found ? hit.Distance : maxDistance, layerMask, out var terrain, out float d, out var gn))
         {
             hit = new RayHit { Collider = terrain, Distance = d, Point = origin + direction * d, Normal = gn };
             found = true;
@@ -124,12 +122,11 @@ public sealed partial class PhysicsWorld : IDisposable
         into.Clear();
         if (!PrepareRay(origin, ref direction, ref maxDistance)) return 0;
         SyncForQuery();
-        bool vertical = IsNearlyVertical(direction);
-        queryMask = layerMask; queryTriggers = includeTriggers; querySkipTerrain = vertical;
+        queryMask = layerMask; queryTriggers = includeTriggers;
         queryOrigin = origin; queryDirection = direction; queryInto = into;
         if (world != null) world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayCollect, out _, out _, out _);
         queryInto = null;
-        if (vertical && GroundAlong(origin, direction, maxDistance, layerMask, out var terrain, out float d, out var gn))
+        if (GroundAlong(origin, direction, maxDistance, layerMask, out var terrain, out float d, out var gn))
             into.Add(new RayHit { Collider = terrain, Distance = d, Point = origin + direction * d, Normal = gn });
         // Hits arrive in tree order; the counts are small, so an insertion sort (no allocation) will do.
         for (int i = 1; i < into.Count; i++)
@@ -208,35 +205,111 @@ public sealed partial class PhysicsWorld : IDisposable
         return true;
     }
 
-    // The terrain mesh leaves exact triangle edges out of its ray test, and downward rays at whole-number
-    // spots (spawn points, ground checks) land exactly on them; those rays are answered from the grid.
-    static bool IsNearlyVertical(Vector3 d) => MathF.Abs(d.X) < 1e-3f && MathF.Abs(d.Z) < 1e-3f;
-
+    // The terrain mesh leaves exact triangle edges out of its ray test, and rays along whole-number spots
+    // (a downward ground check, a shot straight along a grid line) slip through it there. Rays meet the
+    // ground on the height grid instead, cell by cell along the ray, with the edges counted in.
     bool GroundAlong(Vector3 origin, Vector3 dir, float maxDistance, int mask, out Collider terrain, out float distance, out Vector3 normal)
     {
         terrain = null!; distance = 0f; normal = Vector3.UnitY;
-        if (dir.Y >= 0f) return false;
         bool found = false;
         for (int i = 0; i < terrains.Count; i++)
         {
             var t = terrains[i];
             var g = t.Grid;
             if (g == null || !t.IsRegistered || !Layers.Contains(mask, t.Object.Layer)) continue;
-            // The ray is nearly vertical: refine where it meets the surface from the height under it.
-            float d = 0f;
-            bool ok = true;
-            for (int k = 0; k < 4; k++)
-            {
-                var p = origin + dir * d;
-                if (!g.Covers(p.X, p.Z)) { ok = false; break; }
-                d = (origin.Y - g.Sample(p.X, p.Z)) / -dir.Y;
-                if (d < 0f) { ok = false; break; }
-            }
-            if (!ok || d > maxDistance || (found && d >= distance)) continue;
-            var hp = origin + dir * d;
-            distance = d; terrain = t; normal = g.Normal(hp.X, hp.Z); found = true;
+            float limit = found ? distance : maxDistance;
+            if (!RayHeightGrid(g, origin, dir, limit, out float d, out var n)) continue;
+            distance = d; normal = n; terrain = t; found = true;
         }
         return found;
+    }
+
+    /// <summary>The first point where a ray from above meets the grid's surface (the ground faces up, as its mesh does).</summary>
+    internal static bool RayHeightGrid(HeightGrid g, Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f; normal = Vector3.UnitY;
+        float cs = g.CellSize;
+        int nx = g.CountX, nz = g.CountZ;
+        // Grid-local x and z (cells), as functions of the distance along the ray.
+        float px = (o.X - g.Origin.X) / cs, pz = (o.Z - g.Origin.Z) / cs;
+        float dx = d.X / cs, dz = d.Z / cs;
+        float tmin = 0f, tmax = maxDistance;
+        if (!Clip(px, dx, nx - 1, ref tmin, ref tmax) || !Clip(pz, dz, nz - 1, ref tmin, ref tmax)) return false;
+        float sx = px + dx * tmin, sz = pz + dz * tmin;
+        int ix = Math.Clamp((int)MathF.Floor(sx), 0, nx - 2), iz = Math.Clamp((int)MathF.Floor(sz), 0, nz - 2);
+        int stepX = dx > 0f ? 1 : dx < 0f ? -1 : 0, stepZ = dz > 0f ? 1 : dz < 0f ? -1 : 0;
+        float nextX = stepX > 0 ? tmin + (ix + 1 - sx) / dx : stepX < 0 ? tmin + (ix - sx) / dx : float.PositiveInfinity;
+        float nextZ = stepZ > 0 ? tmin + (iz + 1 - sz) / dz : stepZ < 0 ? tmin + (iz - sz) / dz : float.PositiveInfinity;
+        float deltaX = stepX != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity, deltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float t0 = tmin;
+        for (int guard = nx + nz + 4; guard > 0; guard--)
+        {
+            float t1 = MathF.Min(MathF.Min(nextX, nextZ), tmax);
+            if (CellHit(g, ix, iz, o, d, t0, t1, maxDistance, out distance, out normal)) return true;
+            if (t1 >= tmax) break;
+            if (nextX < nextZ) { ix += stepX; t0 = nextX; nextX += deltaX; }
+            else { iz += stepZ; t0 = nextZ; nextZ += deltaZ; }
+            if (ix < 0 || iz < 0 || ix > nx - 2 || iz > nz - 2) break;
+        }
+        return false;
+    }
+
+    static bool Clip(float p, float dp, float size, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(dp) < 1e-12f) return p >= 0f && p <= size;
+        float a = (0f - p) / dp, b = (size - p) / dp;
+        if (a > b) (a, b) = (b, a);
+        if (a > tmin) tmin = a;
+        if (b < tmax) tmax = b;
+        return tmin <= tmax;
+    }
+
+    static bool CellHit(HeightGrid g, int ix, int iz, Vector3 o, Vector3 d, float t0, float t1, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f; normal = Vector3.UnitY;
+        float y0 = g.Origin.Y;
+        float h00 = y0 + g[ix, iz], h10 = y0 + g[ix + 1, iz], h01 = y0 + g[ix, iz + 1], h11 = y0 + g[ix + 1, iz + 1];
+        float lo = MathF.Min(MathF.Min(h00, h10), MathF.Min(h01, h11)), hi = MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11));
+        float ya = o.Y + d.Y * t0, yb = o.Y + d.Y * t1;
+        if (MathF.Min(ya, yb) > hi + 1e-4f || MathF.Max(ya, yb) < lo - 1e-4f) return false;
+        float cs = g.CellSize;
+        float x0 = g.Origin.X + ix * cs, z0 = g.Origin.Z + iz * cs;
+        var a = new Vector3(x0, h00, z0);
+        var b = new Vector3(x0 + cs, h10, z0);
+        var c = new Vector3(x0, h01, z0 + cs);
+        var e = new Vector3(x0 + cs, h11, z0 + cs);
+        bool hit = false;
+        float best = maxDistance;
+        // The two triangles of the mesh: (a, c, b) and (b, c, e), split along the (0,1)-(1,0) diagonal.
+        if (Triangle(o, d, a, c, b, ref best, ref normal)) hit = true;
+        if (Triangle(o, d, b, c, e, ref best, ref normal)) hit = true;
+        distance = best;
+        return hit;
+    }
+
+    /// <summary>Ray against one up-facing triangle, edges included; keeps the nearer hit in <paramref name="best"/>.</summary>
+    static bool Triangle(Vector3 o, Vector3 d, Vector3 p0, Vector3 p1, Vector3 p2, ref float best, ref Vector3 normal)
+    {
+        const float Eps = 1e-5f;
+        var e1 = p1 - p0;
+        var e2 = p2 - p0;
+        var n = Vector3.Cross(e1, e2);
+        if (Vector3.Dot(n, d) >= 0f) return false; // from below, or grazing: the ground faces up
+        var pv = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var tv = o - p0;
+        float u = Vector3.Dot(tv, pv) * inv;
+        if (u < -Eps || u > 1f + Eps) return false;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(d, qv) * inv;
+        if (v < -Eps || u + v > 1f + Eps) return false;
+        float t = Vector3.Dot(e2, qv) * inv;
+        if (t < -1e-4f || t > best) return false;
+        best = MathF.Max(0f, t);
+        normal = Vector3.Normalize(n);
+        return true;
     }
 
     bool RayPre(IDynamicTreeProxy proxy)
@@ -244,7 +317,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var c = ShapeOwner.Of(proxy);
         if (c == null) return false;
         if (c.IsTrigger && !queryTriggers) return false;
-        if (querySkipTerrain && c.IsTerrain) return false;
+        if (c.IsTerrain) return false; // answered from the grid
         return (queryMask & (1 << c.Object.Layer)) != 0;
     }
 

@@ -73,6 +73,26 @@ public class QueryTests
         Assert.Equal(ground, hit.Point.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]   // along a grid line: the plane x = 0 holds the whole ray
+    [InlineData(1f, 0f)]   // along the other axis
+    [InlineData(1f, 1f)]   // along the cells' diagonals' direction, through vertices
+    [InlineData(-1f, 1f)]  // along the split diagonals themselves
+    public void A_slanted_ray_along_grid_lines_still_meets_the_ground(float dx, float dz)
+    {
+        using var h = new HeadlessHost();
+        TerrainCollider t = null!;
+        h.Build(rt => t = Terrain(rt, 33, new Vector3(-16f, 0f, -16f), (x, z) => 0.2f * x + 0.05f * z * z));
+        var origin = new Vector3(0f, 8f, 0f); // on grid lines both ways
+        var dir = Vector3.Normalize(new Vector3(dx, -1f, dz));
+        Assert.True(h.Runtime.Physics.Raycast(origin, dir, out var hit, 100f));
+        Assert.Same(t, hit.Collider);
+        Assert.True(h.Runtime.Physics.TryGetGroundHeight(hit.Point.X, hit.Point.Z, out float ground));
+        Assert.Equal(ground, hit.Point.Y, 3);
+        // From below, the ground is not there.
+        Assert.False(h.Runtime.Physics.Raycast(hit.Point - dir * 2f + new Vector3(0f, -3f, 0f), Vector3.UnitY, out _, 2.9f));
+    }
+
     [Fact]
     public void Ground_height_comes_from_the_grid_and_is_false_off_the_terrain()
     {
