@@ -36,13 +36,13 @@ public sealed class GameWindow : IDisposable
         log = runtime.Log;
         Uncapped = uncapped;
         // Without a display the library crashes inside its window set-up instead of failing.
-        if (!HasDisplay()) throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); use --headless to run without a window");
+        if (!HasDisplay()) throw new WindowStartException("no display to open the window on (DISPLAY is not set); use --headless to run without a window");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(width, height, Title);
-        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!IsWindowReady()) throw new WindowStartException("the window could not be opened (is there a display?)");
         SetExitKey(KeyboardKey.Null);   // Escape belongs to the game: pause in a mission, quit from the menu
         SetWindowMinSize(320, 200);
         services.HasWindow = true;
@@ -153,4 +153,10 @@ public sealed class GameWindow : IDisposable
         services.SetClipboard = null;
         CloseWindow();
     }
+}
+
+/// <summary>The window or its renderer could not start; the message says why, for the player.</summary>
+public sealed class WindowStartException : Exception
+{
+    public WindowStartException(string message) : base(message) { }
 }

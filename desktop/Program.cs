@@ -92,10 +92,17 @@ public static class Program
             Console.Error.WriteLine("Ridgeshot: " + e.Message);
             return ExitBadSceneData;
         }
-        catch (InvalidOperationException e) when (e.Message.Contains("window", StringComparison.Ordinal) || e.Message.Contains("shader", StringComparison.Ordinal))
+        catch (WindowStartException e)
         {
             log.Error(e.Message);
             Console.Error.WriteLine("Ridgeshot: " + e.Message);
+            return ExitFailed;
+        }
+        catch (DllNotFoundException e)
+        {
+            // The graphics library ships for x64 Linux (glibc 2.35 or newer), Windows and macOS.
+            log.Error($"the graphics library could not be loaded: {e.Message}");
+            Console.Error.WriteLine("Ridgeshot: the graphics library could not be loaded on this system; --headless runs without it");
             return ExitFailed;
         }
         finally

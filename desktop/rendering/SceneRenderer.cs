@@ -36,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
         statics = new StaticBatches(log);
         lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
         unlit = LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
-        if (!IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 is needed)");
+        if (!IsShaderValid(lit)) throw new WindowStartException("the lit shader did not compile (OpenGL 3.3 is needed)");
         locViewPos = GetShaderLocation(lit, "viewPos");
         locSunDir = GetShaderLocation(lit, "sunDir");
         locSunColor = GetShaderLocation(lit, "sunColor");

@@ -139,6 +139,14 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_run_ends_with_a_message_instead_of_a_crash()
+    {
+        var (code, output) = GameProcess.Wait(GameProcess.Start(DataDir(), false, display: false, "--frames", "3"));
+        Assert.Equal(Program.ExitFailed, code);
+        Assert.Contains("use --headless", output);
+    }
+
+    [Fact]
     public void Bad_scene_data_exits_with_its_own_code_naming_object_and_field()
     {
         var dir = DataDir();

@@ -31,7 +31,9 @@ public sealed class WindowCollection { public const string Name = "window"; }
 static class GameProcess
 {
     /// <summary>Sound is off unless <paramref name="sound"/>: with it on, a machine without a sound card takes the guarded path.</summary>
-    public static Process Start(string dataDir, bool sound, params string[] args)
+    public static Process Start(string dataDir, bool sound, params string[] args) => Start(dataDir, sound, display: true, args);
+
+    public static Process Start(string dataDir, bool sound, bool display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeshot.dll");
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -40,6 +42,7 @@ static class GameProcess
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment[SoundOut.DisableVariable] = sound ? "0" : "1";
+        if (!display) psi.Environment.Remove("DISPLAY");
         return Process.Start(psi)!;
     }
 

@@ -214,6 +214,30 @@ public class PointerTests
     }
 
     [Fact]
+    public void Layout_and_pointer_handling_allocate_nothing_once_warm()
+    {
+        using var ui = new UiFixture();
+        var view = ui.Add<ScrollView>("v", Vector2.Zero, new Vector2(600, 400));
+        view.Content = ui.Add<Panel>("c", Vector2.Zero, new Vector2(1800, 400), view.Object);
+        for (int i = 0; i < 20; i++) ui.Add<Button>("b" + i, new Vector2(i * 40 - 400, 0), new Vector2(30, 30), view.Content.Object);
+        ui.Add<Slider>("s", new Vector2(0, 300), new Vector2(300, 20));
+        var input = ui.Rt.Input;
+        void Sweep()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                input.MousePosition = new Vector2(400 + f * 5, 375);
+                input.SetMouseButton(MouseButton.Left, f % 20 < 15);
+                ui.Rt.Ui.Update();
+            }
+        }
+        Sweep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_failing_click_handler_is_logged_and_the_others_still_run()
     {
         using var ui = new UiFixture();
