@@ -11,6 +11,7 @@ public static class Program
         ["level"] = LevelBench.Run,
         ["mission"] = MissionBench.Run,
         ["shooting"] = ShootingBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)

@@ -26,7 +26,7 @@ public static class RenderBench
     {
         if (!GameWindow.HasDisplay()) { Console.Error.WriteLine("render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\""); return; }
         Environment.SetEnvironmentVariable(SoundOut.DisableVariable, "1");
-        var list = new SceneBuildList();
+        var list = Ridgeshot.Game.Scenes.GameScenes.CreateBuildList();
         DemoScene.Register(list);
         using var runtime = new Runtime(new RuntimeOptions { BuildList = list, Seed = 1 });
         runtime.Input.ScreenWidth = Width;
@@ -56,7 +56,18 @@ public static class RenderBench
         Measure.Print("render.raw_fps", rawFps);
         Measure.Print("render.draw_calls", window.Scene.DrawCalls);
         Measure.Print("render.raw_draw_calls", raw.DrawCalls);
+        Measure.Print("render.vertices", window.Scene.VerticesDrawn);
         Measure.Print("render.alloc_bytes_per_frame", allocated);
+
+        // The real hunting scene, for scale: the level, the herds, the rig and the HUD.
+        runtime.LoadNow(Ridgeshot.Game.Scenes.GameScenes.Gameplay);
+        for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+        var gameplayFrames = new List<double>();
+        double gameplaySeconds = Time(() => window.Step(Math.Min(GetFrameTime(), 0.1f)), gameplayFrames);
+        Measure.Print("render.gameplay_fps", gameplayFrames.Count / gameplaySeconds);
+        Measure.Print("render.gameplay_draw_calls", window.Scene.DrawCalls);
+        Measure.Print("render.gameplay_vertices", window.Scene.VerticesDrawn);
+        Measure.Print("render.gameplay_static_batches", window.Scene.StaticBatchCount);
     }
 
     static double Time(Action frame, List<double> frameMs)

@@ -47,10 +47,10 @@ public sealed class GameWindow : IDisposable
         SetWindowMinSize(320, 200);
         services.HasWindow = true;
         services.SetClipboard = static text => SetClipboardText(text);
-        gpu = new GpuCache();
+        gpu = new GpuCache(log);
         fonts = new FontSet(log);
         log.Info($"fonts: {fonts.Source}");
-        scene = new SceneRenderer(gpu);
+        scene = new SceneRenderer(gpu, log);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
         input = new DeviceInput();

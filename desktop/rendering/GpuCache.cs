@@ -37,6 +37,10 @@ public sealed class GpuCache : IDisposable
     readonly List<ETexture> textureScratch = new();
     long frame;
 
+    readonly Ridgeshot.Engine.Core.Log? log;
+
+    public GpuCache(Ridgeshot.Engine.Core.Log? log = null) { this.log = log; }
+
     public int MeshUploads { get; private set; }
     public int MeshesOnCard => meshes.Count;
     public int TexturesOnCard => textures.Count;
@@ -75,7 +79,9 @@ public sealed class GpuCache : IDisposable
         if (e.Version != mesh.Version)
         {
             foreach (var p in e.Parts) UnloadMesh(p);
-            e.Parts = Upload(mesh.Vertices, mesh.Normals, mesh.TexCoords, mesh.Colors, mesh.Indices, null);
+            e.Parts = Array.Empty<Raylib_cs.Mesh>();
+            try { e.Parts = Upload(mesh.Vertices, mesh.Normals, mesh.TexCoords, mesh.Colors, mesh.Indices, null); }
+            catch (BadMeshException x) { log?.Error($"mesh '{mesh.Name}' is not drawn: {x.Message}"); }
             e.Version = mesh.Version;
             MeshUploads++;
         }
@@ -121,6 +127,9 @@ public sealed class GpuCache : IDisposable
     public static Raylib_cs.Mesh[] Upload(Vector3[] v, Vector3[] n, Vector2[]? uv, EColor[]? col, int[] idx, EColor[]? tint)
     {
         if (v.Length == 0 || idx.Length < 3) return Array.Empty<Raylib_cs.Mesh>();
+        // An index past the vertices would make the card read memory that is not the mesh's.
+        for (int i = 0; i < idx.Length; i++)
+            if ((uint)idx[i] >= (uint)v.Length) throw new BadMeshException($"index {idx[i]} at {i} is outside its {v.Length} vertices");
         bool hasNormals = n.Length == v.Length;
         bool hasUv = uv != null && uv.Length == v.Length;
         bool hasCol = (col != null && col.Length == v.Length) || tint != null;
@@ -205,4 +214,10 @@ public sealed class GpuCache : IDisposable
         meshes.Clear();
         textures.Clear();
     }
+}
+
+/// <summary>Mesh data the card cannot take; the mesh is left out and the log says why.</summary>
+public sealed class BadMeshException : Exception
+{
+    public BadMeshException(string message) : base(message) { }
 }

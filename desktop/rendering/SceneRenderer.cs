@@ -16,7 +16,7 @@ namespace Ridgeshot.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
-    readonly StaticBatches statics = new();
+    readonly StaticBatches statics;
     readonly List<Ridgeshot.Engine.Graphics.Camera> cameras = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<MeshRenderer> staticList = new();
@@ -30,9 +30,10 @@ public sealed class SceneRenderer : IDisposable
     Texture2D whiteTexture;
     int locViewPos, locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity;
 
-    public SceneRenderer(GpuCache gpu)
+    public SceneRenderer(GpuCache gpu, Log? log = null)
     {
         this.gpu = gpu;
+        statics = new StaticBatches(log);
         lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
         unlit = LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
         if (!IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 is needed)");
@@ -56,6 +57,8 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- figures of the last frame -------------------------------------------------------
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices sent to the card: on a software renderer the cost follows this.</summary>
+    public long VerticesDrawn { get; private set; }
     public int Culled { get; private set; }
     public int CamerasDrawn { get; private set; }
     public int StaticBatchCount => statics.All.Count;
@@ -63,7 +66,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera; with none, the window shows the sky colour of the settings.</summary>
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
-        DrawCalls = 0; Culled = 0; CamerasDrawn = 0;
+        DrawCalls = 0; Culled = 0; CamerasDrawn = 0; VerticesDrawn = 0;
         var settings = runtime.Shared<RenderSettings>();
         cameras.Clear();
         runtime.FindAll(cameras);
@@ -225,6 +228,7 @@ public sealed class SceneRenderer : IDisposable
         {
             DrawMesh(parts[i], m, matrix);
             DrawCalls++;
+            VerticesDrawn += parts[i].VertexCount;
         }
     }
 

@@ -36,6 +36,10 @@ sealed class StaticBatches : IDisposable
     }
 
     readonly List<Batch> batches = new();
+    readonly Ridgeshot.Engine.Core.Log? log;
+
+    public StaticBatches(Ridgeshot.Engine.Core.Log? log = null) { this.log = log; }
+
     long signature = long.MinValue;
 
     public IReadOnlyList<Batch> All => batches;
@@ -76,6 +80,7 @@ sealed class StaticBatches : IDisposable
         foreach (var r in statics)
         {
             var mesh = r.Mesh!;
+            if (!Valid(mesh)) { log?.Error($"mesh '{mesh.Name}' of '{r.Object.Path}' is not drawn: an index is outside its {mesh.Vertices.Length} vertices"); continue; }
             var world = r.Transform.WorldMatrix;
             var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             var key = (r.Object.Layer, r.Material.Texture, r.Material.Lit, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
@@ -118,6 +123,13 @@ sealed class StaticBatches : IDisposable
                 Center = (b.Min + b.Max) * 0.5f, Radius = (b.Max - b.Min).Length() * 0.5f,
             });
         }
+    }
+
+    static bool Valid(Mesh mesh)
+    {
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i++) if ((uint)idx[i] >= (uint)mesh.Vertices.Length) return false;
+        return true;
     }
 
     public void Dispose()

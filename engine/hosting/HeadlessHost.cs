@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     public HeadlessHost(ulong seed = 1, IPreferences? preferences = null, SceneBuildList? buildList = null,
-        PlatformServices? platform = null, float frameTime = DefaultFrameTime)
+        PlatformServices? platform = null, float frameTime = DefaultFrameTime, Log? log = null)
     {
         FrameTime = frameTime;
         Clock = new ManualClock();
@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             Preferences = preferences,
             BuildList = buildList,
             Platform = platform,
+            Log = log,
         });
         Runtime.DeterministicLoads = true;
         Overlay = new Overlay();

@@ -82,8 +82,8 @@ public abstract class Collider : Component
     }
 
     /// <summary>Trigger bookkeeping: the colliders inside this trigger after the last step.</summary>
-    internal HashSet<Collider>? inside;
-    internal HashSet<Collider>? insideNow;
+    internal List<Collider>? inside;
+    internal List<Collider>? insideNow;
 
     protected void ShapeChanged()
     {

@@ -136,14 +136,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
-            var inside = t.inside ??= new HashSet<Collider>();
-            var now = t.insideNow ??= new HashSet<Collider>();
+            // Lists, not sets: the order of the events must not depend on hash codes, which differ between runs.
+            var inside = t.inside ??= new List<Collider>();
+            var now = t.insideNow ??= new List<Collider>();
             now.Clear();
             for (int s = 0; s < t.shapes.Count; s++)
             {
                 var ts = t.shapes[s];
                 var tb = ts.RigidBody;
                 if (tb == null) continue;
+                // A trigger that has never moved cannot be entered or left by scenery that has never moved either.
+                bool triggerStill = tb.MotionType == MotionType.Static;
                 candidates.Clear();
                 tree.Query(candidates, ts.WorldBoundingBox);
                 for (int k = 0; k < candidates.Count; k++)
@@ -153,13 +156,14 @@ public sealed partial class PhysicsWorld
                     // The ground is not something that walks in or out of a volume.
                     if (o == null || o == t || o.IsTrigger || o.IsTerrain || o.Object == t.Object || now.Contains(o)) continue;
                     var ob = os.RigidBody;
+                    if (triggerStill && ob.MotionType == MotionType.Static) continue;
                     if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) now.Add(o);
                 }
             }
-            foreach (var o in now)
-                if (!inside.Contains(o)) pendingTriggers.Add(new PendingTrigger { Trigger = t, Other = o, Entered = true });
-            foreach (var o in inside)
-                if (!now.Contains(o)) pendingTriggers.Add(new PendingTrigger { Trigger = t, Other = o, Entered = false });
+            for (int k = 0; k < now.Count; k++)
+                if (!inside.Contains(now[k])) pendingTriggers.Add(new PendingTrigger { Trigger = t, Other = now[k], Entered = true });
+            for (int k = 0; k < inside.Count; k++)
+                if (!now.Contains(inside[k])) pendingTriggers.Add(new PendingTrigger { Trigger = t, Other = inside[k], Entered = false });
             t.inside = now;
             t.insideNow = inside;
         }

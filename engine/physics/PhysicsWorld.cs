@@ -425,10 +425,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = w.CreateRigidBody();
         body.Tag = c;
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
-        body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // Pose first: every pose change afterwards updates each shape in the tree, 32,768 of them for a terrain.
         c.WorldPose(out var p, out var r);
         body.Position = p;
         body.Orientation = r;
+        body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.syncedPosition = p;
         c.syncedRotation = r;
         body.Friction = c.Friction;

@@ -145,6 +145,11 @@ public sealed class UiSystem
     {
         bool down = ReadPointer(input, out var point, out int id, out bool fromMouse);
         releasedThisFrame = null;
+        // A scene load or a destroy can take away what the pointer holds.
+        if (pressedButton is { IsDestroyed: true }) pressedButton = null;
+        if (draggedSlider is { IsDestroyed: true }) draggedSlider = null;
+        if (dragCandidate is { IsDestroyed: true }) { dragCandidate = null; dragging = false; }
+        if (Hovered is { IsDestroyed: true }) Hovered = null;
 
         if (down && !pointerDown) Press(point, id);
         else if (down && pointerDown) Move(point);

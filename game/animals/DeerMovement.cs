@@ -79,7 +79,7 @@ public sealed class DeerMovement : Behaviour
                     moveDirection = Transform.Forward * (Speed * dt) + new Vector3(0f, fallvelocity, 0f);
                     break;
             }
-            characterController?.Move(moveDirection);
+            MoveBy(moveDirection);
             return;
         }
 
@@ -92,7 +92,7 @@ public sealed class DeerMovement : Behaviour
             StopRoutine(mood);
             mood = StartRoutine(ChangeMood());
         }
-        characterController?.Move(moveDirection);
+        MoveBy(moveDirection);
     }
 
     protected override bool OnCommand(string command, object? argument)
@@ -100,6 +100,12 @@ public sealed class DeerMovement : Behaviour
         if (command != RunNowCommand) return false;
         RunNow();
         return true;
+    }
+
+    // An idle animal stands where it is: a move by nothing would cost a full collision pass and change nothing.
+    void MoveBy(Vector3 displacement)
+    {
+        if (characterController != null && displacement != Vector3.Zero) characterController.Move(displacement);
     }
 
     public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);

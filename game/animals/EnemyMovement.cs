@@ -74,7 +74,13 @@ public sealed class EnemyMovement : Behaviour
             clips?.CrossFade(RuningPose, CrossFade);
             moveDirection = Transform.Forward * (Speed * AlertSpeedFactor * dt) + new Vector3(0f, fallvelocity, 0f);
         }
-        characterController?.Move(moveDirection);
+        MoveBy(moveDirection);
+    }
+
+    // An idle animal stands where it is: a move by nothing would cost a full collision pass and change nothing.
+    void MoveBy(Vector3 displacement)
+    {
+        if (characterController != null && displacement != Vector3.Zero) characterController.Move(displacement);
     }
 
     public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);

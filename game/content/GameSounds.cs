@@ -152,13 +152,32 @@ public sealed class GameSounds
     static void Pluck(float[] data, float start, float freq, float length, float volume)
     {
         int i0 = (int)(start * Rate), count = (int)(length * Rate);
+        // Three partials as recurrence oscillators and a per-sample decay factor: a sine per sample
+        // per partial made the music loop the slowest sound to build.
+        Span<double> k = stackalloc double[3], y1 = stackalloc double[3], y2 = stackalloc double[3];
+        ReadOnlySpan<double> gain = stackalloc double[] { 1.0, 0.3, 0.1 };
+        for (int p = 0; p < 3; p++)
+        {
+            double w = Math.Tau * freq * (p + 1) / Rate;
+            k[p] = 2.0 * Math.Cos(w);
+            y1[p] = 0.0;            // sin(0)
+            y2[p] = -Math.Sin(w);   // sin(-w)
+        }
+        double decay = Math.Exp(-3.5 / Rate), env = 1.0;
         for (int i = 0; i < count; i++)
         {
+            double v = 0.0;
+            for (int p = 0; p < 3; p++)
+            {
+                double y = k[p] * y1[p] - y2[p];
+                y2[p] = y1[p];
+                y1[p] = y;
+                v += gain[p] * y2[p];
+            }
+            float attack = MathF.Min(1f, i * 200f / Rate);
             // Notes that run past the end wrap to the start, which keeps the loop seamless.
-            int j = (i0 + i) % data.Length;
-            float t = i / (float)Rate;
-            float env = MathF.Exp(-t * 3.5f) * MathF.Min(1f, t * 200f);
-            data[j] += volume * env * (MathF.Sin(MathF.Tau * freq * t) + 0.3f * MathF.Sin(MathF.Tau * 2f * freq * t) + 0.1f * MathF.Sin(MathF.Tau * 3f * freq * t));
+            data[(i0 + i) % data.Length] += (float)(volume * env * attack * v);
+            env *= decay;
         }
     }
 }

@@ -33,7 +33,7 @@ public static class RifleModels
     static readonly Color Beech = new(0.62f, 0.43f, 0.25f);
     static readonly Color Blued = new(0.13f, 0.14f, 0.16f);
     static readonly Color Steel = new(0.45f, 0.46f, 0.48f);
-    static readonly Color Polymer = new(0.09f, 0.09f, 0.09f);
+    static readonly Color Polymer = new(0.15f, 0.15f, 0.16f);
     static readonly Color Olive = new(0.3f, 0.33f, 0.2f);
     static readonly Color Tan = new(0.66f, 0.56f, 0.4f);
     static readonly Color Glass = new(0.2f, 0.35f, 0.45f);

@@ -7,9 +7,5 @@ namespace Ridgeshot.Game.Mission;
 public static class AdRequest
 {
     /// <summary>Asks for an interstitial when a scheduler exists; nothing waits for the ad.</summary>
-    public static void ShowAddsIfAny(Runtime runtime)
-    {
-        _ = runtime;
-        AddsManager.Instance?.ShowAdds();
-    }
+    public static void ShowAddsIfAny(Runtime runtime) => runtime.Instance<AddsManager>()?.ShowAdds();
 }

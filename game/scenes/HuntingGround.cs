@@ -6,6 +6,7 @@ using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.UI;
 
 namespace Ridgeshot.Game.Scenes;
 
@@ -19,11 +20,14 @@ public static class HuntingGround
     public const float SpawnMarkerLift = 3f;
     public const float EscapeX = 335f;
 
-    /// <summary>Spawn points (x, z): the left side sends animals along +x, the right side along -x.</summary>
+    /// <summary>
+    /// Spawn points (x, z): the left side sends animals along +x, the right side along -x, so each
+    /// walks across the middle of the view within a mission's time, near (80 units) or far (370).
+    /// </summary>
     static readonly (float x, float z, bool left, bool herd)[] SpawnSpots =
     {
-        (-170f, 90f, true, false), (-250f, 165f, true, true), (-225f, 250f, true, false), (-285f, 345f, true, true),
-        (175f, 105f, false, true), (255f, 190f, false, false), (230f, 290f, false, true), (280f, 370f, false, false),
+        (-110f, 85f, true, false), (-175f, 160f, true, true), (-90f, 240f, true, false), (-190f, 335f, true, true),
+        (105f, 100f, false, true), (185f, 185f, false, false), (85f, 280f, false, true), (170f, 370f, false, false),
     };
 
     /// <summary>Footprint of a spawn point (its x and z scale).</summary>
@@ -203,11 +207,13 @@ public static class HuntingGround
         a.Loop = true;
         a.Volume = 0.5f;
         a.PlayOnStart = true;
-        // The music source waits for whoever owns the music switch to start it.
+        // Quiet music under the hunt, silent while the player has switched music off.
         var music = rt.Create("Music", level);
         var m = music.Add<AudioSource>();
         m.Clip = sounds.Music;
         m.Loop = true;
-        m.Volume = 0.35f;
+        m.Volume = 0.3f;
+        m.PlayOnStart = true;
+        music.Add(new SoundOFf { Clip = m });
     }
 }

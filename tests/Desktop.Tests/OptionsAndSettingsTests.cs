@@ -115,6 +115,22 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Two_headless_runs_of_a_hunt_with_one_seed_write_the_same_log()
+    {
+        string Play()
+        {
+            var dir = DataDir();
+            var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "180", "--scene", "3", "--seed", "5", "--autoplay", "--data-dir", dir }, out _)!;
+            Assert.Equal(Program.ExitOk, Program.Run(o));
+            var lines = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+            return string.Join("\n", lines.Where(l => !l.Contains(dir, StringComparison.Ordinal)));
+        }
+        var first = Play();
+        Assert.Contains("scene loaded: 3", first);
+        Assert.Equal(first, Play());
+    }
+
+    [Fact]
     public void Bad_options_and_unknown_scenes_exit_with_the_bad_options_code()
     {
         Assert.Equal(Program.ExitBadOptions, Program.Main(new[] { "--frames", "x" }));

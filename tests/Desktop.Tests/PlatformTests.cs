@@ -84,8 +84,8 @@ public class ShareAndBridgeTests
     public void The_native_bridge_logs_and_answers_nothing()
     {
         var log = new Log();
-        Assert.Null(new DesktopNativeBridge(log).Call("com.unity3d.player.UnityPlayer", "currentActivity"));
-        Assert.True(log.Contains("native bridge: com.unity3d.player.UnityPlayer.currentActivity"));
+        Assert.Null(new DesktopNativeBridge(log).Call("com.ridgeshot.game.SoundPool", "currentActivity"));
+        Assert.True(log.Contains("native bridge: com.ridgeshot.game.SoundPool.currentActivity"));
     }
 
     [Fact]

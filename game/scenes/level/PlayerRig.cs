@@ -20,7 +20,7 @@ public static class PlayerRig
     public const float EyeHeight = 1.65f;
     public const float HipFieldOfView = 60f;
     /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
-    public static readonly Vector3 RifleRest = new(0.16f, -0.19f, 0.42f);
+    public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
 
     public static void Build(GameplayScene scene, Vector3 stand, float facingYaw)
     {

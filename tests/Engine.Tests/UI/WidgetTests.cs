@@ -287,6 +287,25 @@ public class SliderAndScrollTests
     }
 
     [Fact]
+    public void A_scroll_view_destroyed_in_the_middle_of_a_drag_gets_no_more_events()
+    {
+        using var ui = new UiFixture();
+        var view = ui.Add<ScrollView>("v", Vector2.Zero, new Vector2(300, 200));
+        view.Content = ui.Add<Panel>("c", Vector2.Zero, new Vector2(900, 200), view.Object);
+        int events = 0;
+        view.Drag += _ => events++;
+        view.EndDrag += _ => events++;
+        ui.Mouse(670, 375, true);
+        ui.Mouse(600, 375, true);
+        Assert.Equal(1, events);
+        ui.Rt.DestroyNow(view.Object);
+        ui.Mouse(550, 375, true);
+        ui.Mouse(550, 375, false);
+        Assert.Equal(1, events);
+        Assert.DoesNotContain(ui.Host.Log.Lines, l => l.Level == Ridgeshot.Engine.Core.LogLevel.Error);
+    }
+
+    [Fact]
     public void A_released_scroll_view_glides_and_slows_down()
     {
         using var ui = new UiFixture();

@@ -8,6 +8,7 @@ using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
+using Ridgeshot.Game.Promo;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
 
 namespace Ridgeshot.Game.Tests.Mission;
@@ -60,7 +61,8 @@ sealed class MissionFixture : IDisposable
 
     /// <summary>Builds the scene; nothing has run but the created hooks.</summary>
     public static MissionFixture Create(int? nextMission = null, GameOverCondition? rule = null, bool tutorialSeen = true,
-        int spawnPoints = 6, Template? target = null, float maxHealth = 100f, ulong seed = 1, Action<IPreferences>? prefs = null)
+        int spawnPoints = 6, Template? target = null, float maxHealth = 100f, ulong seed = 1, Action<IPreferences>? prefs = null,
+        bool withAds = false)
     {
         var f = new MissionFixture();
         var list = new SceneBuildList()
@@ -81,6 +83,7 @@ sealed class MissionFixture : IDisposable
             f.Tutorial.SetActive(false);
             f.PausePanel = rt.Create("pause panel", hud);
 
+            if (withAds) rt.Create("ads").Add<AddsManager>();
             var m = rt.Create("mission manager");
             m.Tag = "MissionManager";
             f.Data = m.Add<MissionData>();

@@ -97,10 +97,11 @@ public class MissionManagerTests
     [Fact]
     public void Reports_after_the_end_change_nothing_one_payment_one_counter_one_scene_change()
     {
-        using var f = MissionFixture.Create(rule: GameOverCondition.DontMissShot);
+        using var f = MissionFixture.Create(rule: GameOverCondition.DontMissShot, withAds: true);
         f.Host.Step();
         for (int i = 0; i < 4; i++) f.Manager.EnemyGotShot(null, false);
         Assert.Equal(Tag.YouWon, f.Manager.gameoverTag);
+        Assert.Equal(1, f.Host.Log.Count("Interstitial is not ready yet."));
         f.Manager.EnemyGotShot(null, false);
         for (int i = 0; i < 3; i++) f.Manager.ShotMissed();
         f.Manager.Gameover();
@@ -112,6 +113,7 @@ public class MissionManagerTests
         Assert.Equal(100, f.GetInt(PrefKeys.CoinsCurrency));
         Assert.Equal(1, f.GetInt(PrefKeys.GameOverCounter));
         Assert.Equal(1, f.GetInt(PrefKeys.DidUserWin));
+        Assert.Equal(1, f.Host.Log.Count("Interstitial is not ready yet."));
         int loads = 0;
         f.Runtime.SceneLoaded += _ => loads++;
         f.Host.RunSeconds(4);

@@ -101,3 +101,64 @@ public class MissionWiringTests
         Assert.Contains("MissionManagerObject", e.Message);
     }
 }
+
+public class EmptyHerdRemoverTests
+{
+    [Fact]
+    public void A_herd_root_goes_once_its_last_deer_is_gone_so_it_stops_counting_towards_the_cap()
+    {
+        using var f = MissionFixture.Create();
+        f.Host.Step();
+        SceneObject herd = null!;
+        f.Host.Build(rt =>
+        {
+            herd = rt.Spawn(MissionFixture.Herd(2));
+            herd.Add<EmptyHerdRemover>();
+        });
+        f.Manager.enemies.Add(herd);
+        f.Runtime.Destroy(herd.Transform.GetChild(0).Object);
+        f.Host.Run(2);
+        Assert.True(herd.Alive());
+        f.Runtime.Destroy(herd.Transform.GetChild(0).Object);
+        f.Host.Run(2);
+        Assert.False(herd.Alive());
+        f.Manager.EnemyGotShot(null, false);
+        Assert.DoesNotContain(herd, f.Manager.enemies);
+    }
+}
+
+public class MissionManagerSceneDataTests
+{
+    [Fact]
+    public void A_manager_without_the_mission_catalogue_fails_at_load()
+    {
+        using var h = new HeadlessHost();
+        var e = Assert.Throws<SceneDataException>(() => h.Build(rt =>
+        {
+            Text T() => rt.Create("t").Add<Text>();
+            Image I() => rt.Create("i").Add<Image>();
+            var pause = rt.Create("pause").Add(new PauseManager { pause_panel = rt.Create("panel") });
+            rt.Create("manager").Add(new MissionManager
+            {
+                tutorial_panel = rt.Create("tutorial"), pause_script = pause,
+                missionTimeText = T(), missionTargetsText = T(), missionNoText = T(), popUpText = T(), coinsCurrencyText = T(),
+                missionObjectiveUIPanel = I(), defaultObjective = I(), headShot = I(), DontMissTargets = I(), DontMissShots = I(),
+                gameWonImage = I(), gameLostImage = I(),
+            });
+        }));
+        Assert.Contains("MissionData", e.Message);
+    }
+
+    [Fact]
+    public void A_manager_missing_a_widget_fails_at_load_naming_it()
+    {
+        using var h = new HeadlessHost();
+        var e = Assert.Throws<SceneDataException>(() => h.Build(rt =>
+        {
+            rt.Create("data").Add<MissionData>();
+            rt.Create("manager").Add(new MissionManager { tutorial_panel = rt.Create("tutorial") });
+        }));
+        Assert.Contains("MissionManager.", e.Message);
+        Assert.Contains("'manager'", e.Message);
+    }
+}

@@ -31,8 +31,8 @@ public class PlayerHealthTests
     [Fact]
     public void The_drain_alone_outlasts_the_longest_missions_clock_at_full_health()
     {
-        // 350 s at up to 1 point every 3 s is under 117 points; 100 points last at least 300 s, so
-        // the clock or the hits decide the shorter missions and health is a pressure in the longest.
+        // 100 points at 0.5 to 1.0 every 3 s last 300 to 600 s: no clock up to 300 s can be outlived by
+        // the drain, and in the longest missions the bar is a real pressure.
         using var f = MissionFixture.Create(nextMission: 1);
         f.Host.RunSeconds(49);
         Assert.False(f.Manager.gameOver);
