@@ -26,6 +26,9 @@ public sealed class FPSInputControllerMobile : Behaviour
         FPSmotor ??= Object.Get<FPSController>();
         gunHanddle ??= Object.Get<GunHanddle>();
         touchAim.Runtime = touchShoot.Runtime = touchZoom.Runtime = Runtime;
+        // Without a touch screen the mouse is the finger (the desktop may already feed it as a touch,
+        // and a real touch always wins).
+        Runtime.Shared<TouchFingers>().MouseAsFinger = true;
     }
 
     protected override void OnStarted()
@@ -44,6 +47,8 @@ public sealed class FPSInputControllerMobile : Behaviour
         Runtime.Input.CursorVisible = true;
     }
 
+    // This runs after the look step of the frame (the rig's controllers come first), so a drag turns
+    // the view one frame later: a sixtieth of a second, and each drag still counts exactly once.
     protected override void OnFrame()
     {
         var aim = touchAim.OnDragDirection(true);

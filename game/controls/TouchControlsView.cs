@@ -20,6 +20,8 @@ public sealed class TouchControlsView : Behaviour
     [Required] public Image fireKnob = null!;
     [Required] public Image zoomBackground = null!;
     [Required] public Image zoomKnob = null!;
+    /// <summary>Optional: the button that opens the scheme settings, shown with the controls (its panel grows in on game time, so it would stay invisible in a pause).</summary>
+    public SceneObject? settingsButton;
 
     protected override void OnCreated()
     {
@@ -37,6 +39,7 @@ public sealed class TouchControlsView : Behaviour
         Show(controller.touchAim, aimBackground, aimKnob, on && controller.AimPadShown, scale);
         Show(controller.touchShoot, fireBackground, fireKnob, on, scale);
         Show(controller.touchZoom, zoomBackground, zoomKnob, on, scale);
+        if (settingsButton != null && !settingsButton.IsDestroyed && settingsButton.ActiveSelf != on) settingsButton.SetActive(on);
     }
 
     static void Prepare(Image image)

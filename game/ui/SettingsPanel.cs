@@ -3,7 +3,6 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
-using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Game.UI;
 
@@ -62,10 +61,13 @@ public sealed class SettingsPanel : Behaviour
     public void ChooseMouseAndKeyboard() => ChooseScheme(false);
     public void ChoosePhoneScheme() => ChooseScheme(true);
 
+    /// <summary>
+    /// The scheme is stored for the next start: the window sets its devices up once, and a game that
+    /// switched its controls alone mid-run would show touch widgets the mouse cannot press.
+    /// </summary>
     void ChooseScheme(bool phone)
     {
         GameSettings.SetPhoneScheme(Runtime.Preferences, phone);
-        Runtime.Shared<GameOptions>().TouchScheme = phone;
         ShowAll();
     }
 

@@ -22,7 +22,7 @@ namespace Ridgeshot.Game.Weapons;
 /// timers of the action and of the slow motion stand still with it, so resuming gives the slow motion
 /// back exactly where the pause found it.
 /// </summary>
-public sealed class AS_ActionCamera : Behaviour, IBulletCamera
+public sealed class AS_ActionCamera : Behaviour
 {
     public List<AS_ActionPreset> ActionPresets = new();
     public int PresetIndex = 0;
@@ -132,8 +132,6 @@ public sealed class AS_ActionCamera : Behaviour, IBulletCamera
         if (!RandomIndex && PresetIndex >= 0 && PresetIndex < count) preset = ActionPresets[PresetIndex];
         return preset != null && !preset.IsDestroyed ? preset : null;
     }
-
-    IBulletPreset? IBulletCamera.GetPresets() => GetPresets();
 
     public void ActionBullet(float actionduration)
     {

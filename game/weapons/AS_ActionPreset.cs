@@ -9,7 +9,7 @@ namespace Ridgeshot.Game.Weapons;
 /// scene's <see cref="AS_ActionCamera"/>. <c>bullet</c> is the bullet behaviour, <c>target</c> the hit
 /// zone its ray met, <c>point</c> a point on that zone.
 /// </summary>
-public abstract class AS_ActionPreset : Behaviour, IBulletPreset
+public abstract class AS_ActionPreset : Behaviour
 {
     public AS_ActionCamera? ActionCam;
 
@@ -30,6 +30,8 @@ public abstract class AS_ActionPreset : Behaviour, IBulletPreset
     /// <summary>The same, for a caller holding the bullet behaviour.</summary>
     public void Shoot(Component bullet) => Shoot(bullet.Object);
 
+    // Bullet and target are taken as any behaviour, so a camera rehearsal or a test can drive the
+    // presets with stand-ins; the bullet hands over itself and the zone its ray met.
     public virtual void FirstDetected(Component bullet, Component target, Vector3 point)
     {
         if (ActionCam != null) ActionCam.Detected = true;
@@ -44,12 +46,6 @@ public abstract class AS_ActionPreset : Behaviour, IBulletPreset
     {
         if (ActionCam != null) ActionCam.HitTarget = true;
     }
-
-    // The bullet's calls. The presets take any behaviour as bullet and target, so a camera rehearsal or
-    // a test can drive them with stand-ins; the bullet hands over itself and the zone its ray met.
-    void IBulletPreset.FirstDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) => FirstDetected(bullet, target, point);
-    void IBulletPreset.TargetDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) => TargetDetected(bullet, target, point);
-    void IBulletPreset.TargetHited(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) => TargetHited(bullet, target, point);
 
     /// <summary>A bullet finished without a target hit ends the action and the slow motion.</summary>
     public virtual void OnBulletDestroy()

@@ -15,8 +15,6 @@ public static class FirstSceneBuilder
     {
         MenuCommon.MenuMode(rt);
         GameSettings.ApplyVolume(rt);
-        if (rt.Preferences.HasKey(PrefKeys.ControlScheme))
-            rt.Shared<GameOptions>().TouchScheme = GameSettings.PhoneScheme(rt.Preferences);
 
         MenuCommon.Camera(rt);
         var root = rt.Create("FirstScene");

@@ -97,6 +97,7 @@ public static class ActionCameraWiring
             pause.fpsInputController ??= player.Get<FPSInputController>();
         }
 
+        var settings = TouchSettingsPanel.Build(rt, canvas, showOpenButton: phone);
         var view = rt.Create("TouchControls", canvas);
         view.Add(new TouchControlsView
         {
@@ -108,9 +109,8 @@ public static class ActionCameraWiring
             fireKnob = Picture(rt, view, "FireKnob", TouchControlsArt.FireKnob()),
             zoomBackground = Picture(rt, view, "ZoomButton", TouchControlsArt.ZoomButton()),
             zoomKnob = Picture(rt, view, "ZoomKnob", TouchControlsArt.ZoomKnob()),
+            settingsButton = settings.Open.Object,
         });
-
-        TouchSettingsPanel.Build(rt, canvas, showOpenButton: phone);
     }
 
     static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture)

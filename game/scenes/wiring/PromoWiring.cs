@@ -16,7 +16,12 @@ public static class PromoWiring
     /// <summary>Pages of the more-games pager; a table naming fewer pictures leaves the rest at the default.</summary>
     public const int PagerPages = 3;
     public const int SmallSlots = 3;
-    static readonly Vector2 PagerSize = new(420f, 236f);
+    // The main menu has room left of its central column; the result screen's panel is wider, so its
+    // pager is a smaller one at the right and the small slots stand at the left.
+    static readonly Vector2 MenuPagerSize = new(360f, 202f);
+    static readonly Vector2 MenuPagerAt = new(-440f, 30f);
+    static readonly Vector2 ResultPagerSize = new(232f, 130f);
+    static readonly Vector2 ResultPagerAt = new(522f, 0f);
 
     /// <summary>
     /// The first scene: the ad scheduler asks for consent (or waits three seconds when it was given
@@ -54,16 +59,17 @@ public static class PromoWiring
         promo.Add<MoreGame>();
 
         var rating = runtime.Create("RatingFeed").Add<FetchRattingData>();
-        rating.serverUrl1 = settings.Get(PromoSettings.RatingMirror1);
-        rating.serverUrl2 = settings.Get(PromoSettings.RatingMirror2);
-        rating.serverUrl3 = settings.Get(PromoSettings.RatingMirror3);
+        var mirrors = settings.Get(PromoSettings.RatingMirrors).Split(',', StringSplitOptions.TrimEntries);
+        rating.serverUrl1 = mirrors.Length > 0 ? mirrors[0] : "";
+        rating.serverUrl2 = mirrors.Length > 1 ? mirrors[1] : "";
+        rating.serverUrl3 = mirrors.Length > 2 ? mirrors[2] : "";
     }
 
     /// <summary>The main menu: the more-games pager (when pictures were downloaded) and the social row.</summary>
     public static void WireMainMenu(Runtime runtime, SceneObject canvas)
     {
         var layer = PromoCanvas(runtime, "PromoMenuCanvas");
-        BuildPager(runtime, layer, new Vector2(-250f, 40f));
+        BuildPager(runtime, layer, MenuPagerAt, MenuPagerSize);
         BuildSocialRow(runtime, layer);
         layer.Add<ChartBoostCall>();
         _ = canvas;
@@ -73,7 +79,7 @@ public static class PromoWiring
     public static void WireResultScreen(Runtime runtime, SceneObject canvas)
     {
         var layer = PromoCanvas(runtime, "PromoResultCanvas");
-        BuildPager(runtime, layer, new Vector2(-250f, 40f));
+        BuildPager(runtime, layer, ResultPagerAt, ResultPagerSize);
         BuildSmallSlots(runtime, layer);
         BuildSocialRow(runtime, layer);
         _ = canvas;
@@ -117,19 +123,22 @@ public static class PromoWiring
 
     // ---- pager ---------------------------------------------------------------------------
 
-    static void BuildPager(Runtime runtime, SceneObject layer, Vector2 at)
+    static void BuildPager(Runtime runtime, SceneObject layer, Vector2 at, Vector2 PagerSize)
     {
-        var panel = Widget<Panel>(runtime, layer, "MoreGamePager", at, PagerSize + new Vector2(40f, 110f));
+        // From the top: the title, the pages, the row of arrows and dots, the store button.
+        float panelHeight = PagerSize.Y + 160f, top = -panelHeight / 2f + 22f, pagesY = -20f;
+        float rowY = pagesY + PagerSize.Y / 2f + 24f;
+        var panel = Widget<Panel>(runtime, layer, "MoreGamePager", at, new Vector2(PagerSize.X + 40f, panelHeight));
         Backdrop(runtime, panel.Object);
 
-        var title = Widget<Text>(runtime, panel.Object, "Title", new Vector2(0f, -(PagerSize.Y + 110f) / 2f + 22f), new Vector2(PagerSize.X, 34f));
+        var title = Widget<Text>(runtime, panel.Object, "Title", new Vector2(0f, top), new Vector2(PagerSize.X - 60f, 34f));
         title.Value = "More games";
         title.Style = new TextStyle { FontSize = 26f, Bold = true, Alignment = TextAlign.MiddleCenter };
 
         var viewObject = runtime.Create("Pages", panel.Object);
         var view = viewObject.Add<ScrollView>();
         view.Size = PagerSize;
-        view.Position = new Vector2(0f, -6f);
+        view.Position = new Vector2(0f, pagesY);
         view.Horizontal = true;
         var contentObject = runtime.Create("Content", viewObject);
         var content = contentObject.Add<Panel>();
@@ -138,7 +147,7 @@ public static class PromoWiring
         var loader = panel.Object.Add<PagerLoader>();
         for (int i = 0; i < PagerPages; i++)
         {
-            var page = Widget<Button>(runtime, contentObject, "Page" + (i + 1), Vector2.Zero, PagerSize);
+            var page = CardButton(Widget<Button>(runtime, contentObject, "Page" + (i + 1), Vector2.Zero, PagerSize));
             var picture = Widget<Image>(runtime, page.Object, "Picture", Vector2.Zero, Vector2.Zero);
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
@@ -149,7 +158,7 @@ public static class PromoWiring
         var icons = runtime.Create("PageIcons", panel.Object);
         var dot = Dot(6, new Color(0.6f, 0.6f, 0.6f)); var dotOn = Dot(8, Color.White);
         var iconsPanel = icons.Add<Panel>();
-        iconsPanel.Position = new Vector2(0f, PagerSize.Y / 2f + 24f);
+        iconsPanel.Position = new Vector2(0f, rowY);
         iconsPanel.Size = new Vector2(PagerPages * 24f, 20f);
         for (int i = 0; i < PagerPages; i++)
         {
@@ -157,10 +166,10 @@ public static class PromoWiring
             icon.Texture = dot;
         }
 
-        var prev = LabelledButton(runtime, panel.Object, "Prev", "<", new Vector2(-PagerSize.X / 2f + 10f, PagerSize.Y / 2f + 24f), new Vector2(44f, 36f));
-        var next = LabelledButton(runtime, panel.Object, "Next", ">", new Vector2(PagerSize.X / 2f - 10f, PagerSize.Y / 2f + 24f), new Vector2(44f, 36f));
-        var close = LabelledButton(runtime, panel.Object, "Close", "X", new Vector2(PagerSize.X / 2f, -(PagerSize.Y + 110f) / 2f + 22f), new Vector2(36f, 32f));
-        var store = LabelledButton(runtime, panel.Object, "Publisher", "All games", new Vector2(-PagerSize.X / 2f + 70f, -(PagerSize.Y + 110f) / 2f + 22f), new Vector2(120f, 32f));
+        var prev = LabelledButton(runtime, panel.Object, "Prev", "<", new Vector2(-PagerSize.X / 2f + 10f, rowY), new Vector2(44f, 36f));
+        var next = LabelledButton(runtime, panel.Object, "Next", ">", new Vector2(PagerSize.X / 2f - 10f, rowY), new Vector2(44f, 36f));
+        var close = LabelledButton(runtime, panel.Object, "Close", "X", new Vector2(PagerSize.X / 2f, top), new Vector2(36f, 32f));
+        var store = LabelledButton(runtime, panel.Object, "Publisher", "All games", new Vector2(0f, rowY + 42f), new Vector2(140f, 32f));
 
         var pager = viewObject.Add<MoreGamesPager>();
         pager.prevButton = prev;
@@ -183,11 +192,11 @@ public static class PromoWiring
 
     static void BuildSmallSlots(Runtime runtime, SceneObject layer)
     {
-        var row = Widget<Panel>(runtime, layer, "SmallAdds", new Vector2(0f, 300f), new Vector2(SmallSlots * 140f, 80f));
+        var row = Widget<Panel>(runtime, layer, "SmallAdds", new Vector2(-530f, 0f), new Vector2(140f, SmallSlots * 84f));
         var slots = row.Object.Add<SmallAdd>();
         for (int i = 0; i < SmallSlots; i++)
         {
-            var slot = Widget<Button>(runtime, row.Object, "Slot" + (i + 1), new Vector2((i - (SmallSlots - 1) / 2f) * 140f, 0f), new Vector2(128f, 72f));
+            var slot = CardButton(Widget<Button>(runtime, row.Object, "Slot" + (i + 1), new Vector2(0f, (i - (SmallSlots - 1) / 2f) * 84f), new Vector2(128f, 72f)));
             var picture = Widget<Image>(runtime, slot.Object, "Picture", Vector2.Zero, Vector2.Zero);
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
@@ -214,22 +223,23 @@ public static class PromoWiring
     static void BuildSocialRow(Runtime runtime, SceneObject layer)
     {
         var settings = runtime.Platform.Settings;
-        var row = Widget<Panel>(runtime, layer, "SocialRow", Vector2.Zero, new Vector2(150f, 44f));
+        // Top right: the menus keep the coins at the top left and their buttons along the bottom.
+        var row = Widget<Panel>(runtime, layer, "SocialRow", Vector2.Zero, new Vector2(190f, 44f));
         row.Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f));
         row.Pivot = new Vector2(1f, 0f);
         row.Position = new Vector2(-16f, 16f);
 
-        var page = LabelledButton(runtime, row.Object, "FacebookPage", "f", new Vector2(-50f, 0f), new Vector2(44f, 44f));
+        var page = LabelledButton(runtime, row.Object, "FacebookPage", "f", new Vector2(-73f, 0f), new Vector2(44f, 44f));
         var facebook = page.Add<FacebookPage>();
         facebook.pageId = settings.Get(PromoSettings.FacebookPageId);
         page.Get<Button>()!.OnClick(facebook.ButtonClick);
 
-        var share = LabelledButton(runtime, row.Object, "Share", "Share", new Vector2(0f, 0f), new Vector2(44f, 44f));
+        var share = LabelledButton(runtime, row.Object, "Share", "Share", new Vector2(-5f, 0f), new Vector2(80f, 44f));
         var sharer = share.Add<ShareChanged>();
         sharer.shareText = settings.Get(PromoSettings.ShareText);
         share.Get<Button>()!.OnClick(sharer.Clicked);
 
-        var signIn = Widget<Image>(runtime, row.Object, "SignIn", new Vector2(50f, 0f), new Vector2(44f, 44f));
+        var signIn = Widget<Image>(runtime, row.Object, "SignIn", new Vector2(64f, 0f), new Vector2(24f, 24f));
         var signer = signIn.Object.Add<SignInSignOut>();
         signer.signIn = Dot(10, new Color(0.55f, 0.55f, 0.55f));
         signer.signOut = Dot(10, new Color(0.3f, 0.85f, 0.35f));
@@ -267,6 +277,15 @@ public static class PromoWiring
         text.Value = label;
         text.Style = new TextStyle { FontSize = 22f, Bold = true, Alignment = TextAlign.MiddleCenter, Color = primary ? MenuKit.Dark : MenuKit.Ink };
         return button.Object;
+    }
+
+    /// <summary>A picture slot: a plain card until its picture arrives.</summary>
+    static Button CardButton(Button b)
+    {
+        b.NormalColor = MenuKit.CardColor;
+        b.HoverColor = MenuKit.ButtonHover;
+        b.PressedColor = MenuKit.ButtonPressed;
+        return b;
     }
 
     static Image Backdrop(Runtime runtime, SceneObject panel)

@@ -124,7 +124,7 @@ public class HouseAdsTests : IDisposable
     [Fact]
     public void Ads_switched_off_never_load()
     {
-        Install(("AdsEnabled", "false"));
+        Install(("ads", "false"));
         Assert.IsType<NoDisplayAdNetwork>(platform.DisplayAds);
         Assert.IsType<NoVideoAdNetwork>(platform.VideoAds);
         Assert.IsType<NoLocationAdNetwork>(platform.LocationAds);
@@ -135,7 +135,7 @@ public class HouseAdsTests : IDisposable
     [InlineData("false", false)]
     public void The_local_profile_signs_in_as_configured(string setting, bool succeeds)
     {
-        Install(("SocialSignInSucceeds", setting));
+        Install(("signInSucceeds", setting));
         bool? answer = null;
         platform.Social.SignIn(a => answer = a);
         Assert.Equal(succeeds, answer);

@@ -44,48 +44,77 @@ public class GameplayActionCameraTests
         return null;
     }
 
-    [Theory]
-    [InlineData(0)]   // AP_BulletFollowPreset
-    [InlineData(1)]   // AP_FastHit
-    [InlineData(2)]   // AP_HitSlowPreset
-    [InlineData(3)]   // AP_SlowHitPreset
-    [InlineData(4)]   // AP_Slowmotion
-    public void AShotAtADeerEndsWithThePlayersViewBackAndNormalTime(int preset)
+    [Fact]
+    public void AShotAtADeerUnderEachPresetEndsWithThePlayersViewBackAndNormalTime()
     {
+        // One scene, one shot per preset in the order the scene offers them.
         using var host = Gameplay();
         var rt = host.Runtime;
         var action = rt.FindFirst<AS_ActionCamera>(includeInactive: true)!;
         Assert.Equal(5, action.ActionPresets.Count);
-        action.PresetIndex = preset;
         var look = rt.FindByName("FPSCamera")!.Get<Camera>()!;
         var gun = rt.FindFirst<Gun>()!;
+        for (int preset = 0; preset < action.ActionPresets.Count; preset++)
+        {
+            string name = action.ActionPresets[preset].GetType().Name;
+            action.PresetIndex = preset;
+            AS_BulletHiter? deer = null;
+            Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200), $"{name}: no deer in sight");
+            var eye = look.Transform.Position;
+            var aim = Vector3.Normalize(deer!.Transform.Position - eye);
+            var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
+            int hpBefore = damage?.hp ?? 0;
+            var bullet = rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(aim)).Get<AS_Bullet>()!;
+            Assert.Same(action.ActionPresets[preset], bullet.actionPreset);
 
+            bool slowed = false;
+            Assert.True(host.RunUntil(() =>
+            {
+                slowed |= rt.Clock.TimeScale < 1f;
+                return bullet.IsDestroyed || bullet.destroyed;
+            }, 3000), $"{name}: the bullet flew on");
+            Assert.True(bullet.hited || bullet.firsthited, $"{name}: the shot hit nothing");
+            bool deerHit = damage != null && (damage.IsDestroyed || damage.hp < hpBefore);
+            Assert.True(host.RunUntil(() =>
+            {
+                slowed |= rt.Clock.TimeScale < 1f;
+                return look.Enabled && action.MainCamera is { Enabled: false } && rt.Clock.TimeScale == 1f;
+            }, 1500), $"{name}: the view or the time did not come back");
+            // Every preset but the one that waits for the hit slows the shot from the start.
+            if (preset != 2 || deerHit) Assert.True(slowed, $"{name}: no slow motion");
+            Assert.Equal(0.02f, rt.Clock.PhysicsStep, 6);
+            host.Run(10);
+            Assert.True(look.Enabled, name);
+            Assert.Equal(1f, rt.Clock.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void PausingInSlowMotionFreezesAndResumingGivesTheSlowMotionBack()
+    {
+        using var host = Gameplay();
+        var rt = host.Runtime;
+        var action = rt.FindFirst<AS_ActionCamera>(includeInactive: true)!;
+        action.PresetIndex = 0;
+        var pause = rt.FindFirst<Ridgeshot.Game.Mission.PauseManager>()!;
+        var look = rt.FindByName("FPSCamera")!.Get<Camera>()!;
+        var gun = rt.FindFirst<Gun>()!;
         AS_BulletHiter? deer = null;
-        Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200), "no deer in sight");
+        Assert.True(host.RunUntil(() => (deer = VisibleDeer(rt, look.Transform.Position)) != null, 1200));
         var eye = look.Transform.Position;
-        var aim = Vector3.Normalize(deer!.Transform.Position - eye);
-        var bullet = rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(aim)).Get<AS_Bullet>()!;
-        Assert.Same(action.ActionPresets[preset], bullet.actionPreset);
+        rt.Spawn(gun.Bullets!, eye, MathUtil.LookRotation(Vector3.Normalize(deer!.Transform.Position - eye)));
+        host.Step();
+        Assert.Equal(0.5f, rt.Clock.TimeScale);
 
-        bool slowed = false;
-        Assert.True(host.RunUntil(() =>
-        {
-            slowed |= rt.Clock.TimeScale < 1f;
-            return bullet.IsDestroyed || bullet.destroyed;
-        }, 3000));
-        Assert.True(bullet.hited || bullet.firsthited, "the shot hit nothing");
-        var damage = deer.RootObject?.Get<Ridgeshot.Game.Animals.DamageManager>();
-        bool deerHit = damage == null || damage.IsDestroyed || damage.hp < 100;
-        Assert.True(host.RunUntil(() =>
-        {
-            slowed |= rt.Clock.TimeScale < 1f;
-            return look.Enabled && action.MainCamera is { Enabled: false } && rt.Clock.TimeScale == 1f;
-        }, 1500));
-        // Every preset but the one that waits for the hit slows the shot from the start.
-        if (preset != 2 || deerHit) Assert.True(slowed);
-        Assert.Equal(0.02f, rt.Clock.PhysicsStep, 6);
-        host.Run(10);
-        Assert.True(look.Enabled);
-        Assert.Equal(1f, rt.Clock.TimeScale);
+        pause.onPaused();
+        host.RunSeconds(3.5);   // longer than the 3 real seconds the slow motion would last
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        Assert.False(look.Enabled);
+
+        pause.onResumed();
+        host.Step();
+        Assert.Equal(0.5f, rt.Clock.TimeScale, 3);
+        Assert.False(look.Enabled);
+        Assert.True(host.RunUntil(() => look.Enabled && rt.Clock.TimeScale == 1f, 1500));
     }
 }

@@ -5,6 +5,7 @@ using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Weapons;
+using Ridgeshot.Engine.Animation;
 
 namespace Ridgeshot.Game.Tests.ActionCamera;
 
@@ -111,5 +112,32 @@ public class CameraCloneTests
         long steps = host.Runtime.Clock.PhysicsStepCount;
         host.RunUntil(() => host.Runtime.Clock.PhysicsStepCount > steps);
         Assert.Equal(new Vector3(3f, 5.6f, 7f), own.Transform.Position);
+    }
+}
+
+public class AnimationCloneTests
+{
+    [Fact]
+    public void PlaysWhatTheSourcePlays()
+    {
+        using var host = new HeadlessHost();
+        ClipPlayer source = null!, own = null!;
+        host.Build(rt =>
+        {
+            AnimationClip Clip(string name) => new(name, 1f, WrapMode.Loop);
+            source = rt.Create("Rifle").Add<ClipPlayer>();
+            var shadow = rt.Create("RifleShadow");
+            own = shadow.Add<ClipPlayer>();
+            foreach (var p in new[] { source, own }) { p.Add(Clip("Idle")); p.Add(Clip("Shoot")); }
+            shadow.Add(new AnimationClone { Source = source });
+        });
+        host.Step();
+        source.Play("Shoot");
+        host.Run(2);
+        Assert.Equal("Shoot", own.CurrentClip);
+        Assert.True(own.IsPlaying("Shoot"));
+        source.Play("Idle");
+        host.Run(2);
+        Assert.Equal("Idle", own.CurrentClip);
     }
 }

@@ -11,7 +11,7 @@ public class ButtonControllTests
 {
     static (Engine.Hosting.HeadlessHost Host, ButtonControll Menu) MainMenu(MemoryPreferences? prefs = null, PlatformServices? platform = null)
     {
-        var h = MenuFixture.Host(prefs, platform);
+        var h = MenuFixture.Host(prefs, platform, stubGameplay: true);
         h.LoadScene(GameScenes.MainMenu);
         h.Step();
         return (h, h.Get<ButtonControll>());

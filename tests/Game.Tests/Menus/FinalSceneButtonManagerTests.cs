@@ -10,7 +10,7 @@ public class FinalSceneButtonManagerTests
 {
     static (Engine.Hosting.HeadlessHost Host, FinalSceneButtonManager Screen) Result(MemoryPreferences prefs, PlatformServices? platform = null)
     {
-        var h = MenuFixture.Host(prefs, platform);
+        var h = MenuFixture.Host(prefs, platform, stubGameplay: true);
         h.LoadScene(GameScenes.ResultScreen);
         h.Step();
         return (h, h.Get<FinalSceneButtonManager>());

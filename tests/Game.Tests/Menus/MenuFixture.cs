@@ -10,9 +10,18 @@ namespace Ridgeshot.Game.Tests.Menus;
 /// <summary>The game's real build list on a headless host, with a preference store the test fills first.</summary>
 public static class MenuFixture
 {
-    public static HeadlessHost Host(MemoryPreferences? prefs = null, PlatformServices? platform = null, bool autoplay = false)
+    /// <param name="stubGameplay">The gameplay scene as an empty stand-in, for tests that only need to see it load.</param>
+    public static HeadlessHost Host(MemoryPreferences? prefs = null, PlatformServices? platform = null, bool autoplay = false, bool stubGameplay = false)
     {
-        var h = new HeadlessHost(preferences: prefs ?? new MemoryPreferences(), buildList: GameScenes.CreateBuildList(), platform: platform);
+        var list = GameScenes.CreateBuildList();
+        if (stubGameplay)
+        {
+            var light = new SceneBuildList();
+            foreach (var e in list.Entries)
+                light.Add(e.Index == GameScenes.Gameplay ? new SceneEntry(e.Index, e.Name, rt => rt.Create("GameplayStandIn"), e.Aliases) : e);
+            list = light;
+        }
+        var h = new HeadlessHost(preferences: prefs ?? new MemoryPreferences(), buildList: list, platform: platform);
         h.Runtime.Shared<GameOptions>().Autoplay = autoplay;
         return h;
     }
@@ -29,20 +38,11 @@ public static class MenuFixture
     }
 
     /// <summary>
-    /// Steps until the scene is loaded. A background load prepares on a worker thread, which a fast
-    /// headless loop can outrun, so the wait is in wall-clock time as well as frames.
+    /// Steps until the scene is loaded; a headless background load finishes on a fixed frame, so the
+    /// wait is counted in frames (a minute of game time at most).
     /// </summary>
-    public static bool RunUntilScene(this HeadlessHost h, int index, double wallSeconds = 10)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < wallSeconds)
-        {
-            if (h.Runtime.ActiveSceneIndex == index) return true;
-            h.Step();
-            if (watch.ElapsedMilliseconds > 50) Thread.Sleep(1);
-        }
-        return h.Runtime.ActiveSceneIndex == index;
-    }
+    public static bool RunUntilScene(this HeadlessHost h, int index, int maxFrames = 3600) =>
+        h.RunUntil(() => h.Runtime.ActiveSceneIndex == index, maxFrames);
 
     public static SceneObject Find(this HeadlessHost h, string name) =>
         h.Runtime.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException("no object named " + name);

@@ -31,7 +31,7 @@ public class MouseTests
     public void With_the_mouse_a_player_buys_rifle_two_selects_it_and_starts_the_hunt()
     {
         var prefs = MenuFixture.Prefs((PrefKeys.CoinsCurrency, 3000));
-        using var h = MenuFixture.Host(prefs);
+        using var h = MenuFixture.Host(prefs, stubGameplay: true);
         h.LoadScene(GameScenes.MainMenu);
 
         h.Step();

@@ -30,7 +30,7 @@ public class SettingsPanelTests
             Assert.Equal("40 %", panel.volumeValue.Value);
             Assert.Equal("ON", panel.invertLabel.Value);
             Assert.Equal(0.4f, h.Runtime.Audio.MasterVolume, 4);
-            Assert.True(h.Runtime.Shared<GameOptions>().TouchScheme);
+            Assert.False(h.Runtime.Shared<GameOptions>().TouchScheme);   // the devices change at the next start
             h.Click("SettingsBack");
             Assert.True(h.Find("MainMenuPanel").ActiveSelf);
         }
@@ -44,7 +44,7 @@ public class SettingsPanelTests
         {
             h.LoadScene(GameScenes.FirstScene);
             Assert.Equal(0.4f, h.Runtime.Audio.MasterVolume, 4);
-            Assert.True(h.Runtime.Shared<GameOptions>().TouchScheme);
+            Assert.True(GameSettings.PhoneScheme(prefs));
             h.LoadScene(GameScenes.MainMenu);
             h.Step();
             h.Click("SettingsButton");
@@ -52,7 +52,7 @@ public class SettingsPanelTests
             Assert.Equal(250f, panel.sensitivitySlider.Value);
             Assert.Equal("ON", panel.fullscreenLabel.Value);
             h.Click("MouseSchemeButton");
-            Assert.False(h.Runtime.Shared<GameOptions>().TouchScheme);
+            Assert.Equal("MouseKeyboard", prefs.GetString(PrefKeys.ControlScheme));
         }
     }
 

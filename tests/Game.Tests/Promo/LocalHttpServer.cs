@@ -15,6 +15,14 @@ public sealed class LocalHttpServer : IDisposable
     readonly ConcurrentQueue<string> hits = new();
     readonly Task loop;
 
+    static LocalHttpServer()
+    {
+        // Tests that step frames hold their threads; the server's and the client's continuations must
+        // not queue behind them while the pool grows by a thread a second.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
+
     public LocalHttpServer()
     {
         for (int attempt = 0; ; attempt++)

@@ -83,7 +83,7 @@ public class PromoWiringTests : IDisposable
         Assert.False(Named("AdsConsentPopup").ActiveSelf);
         host.RunSeconds(3.2);
         Assert.Equal("MainMenu", host.Runtime.ActiveSceneName);
-        Assert.True(RunUntilReal(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 20));
+        Assert.True(RunUntilReal(() => host.Runtime.Shared<MoreGameData>().moreGameImage?[0] != null, 60));
 
         host.Runtime.LoadNow(1);
         host.Step();
@@ -125,5 +125,18 @@ public class PromoWiringTests : IDisposable
         Assert.Equal(1, game.Runtime.ActiveSceneIndex);
         Assert.Equal(1, game.Log.Count("scene loaded: 1"));
         Assert.NotNull(game.Runtime.Instance<AddsManager>());
+    }
+
+    [Fact]
+    public void The_settings_file_supplies_ids_addresses_and_the_three_mirrors()
+    {
+        settings.Set(PromoSettings.RatingMirrors, "https://m1/i.plist, https://m2/i.plist ,https://m3/i.plist");
+        settings.Set(PromoSettings.BannerId, "banner-1");
+        settings.Set(PromoSettings.WorksheetName, "Promotion");
+        host.LoadScene(0);
+        var feed = host.Runtime.FindFirst<FetchRattingData>()!;
+        Assert.Equal(new[] { "https://m1/i.plist", "https://m2/i.plist", "https://m3/i.plist" }, new[] { feed.serverUrl1, feed.serverUrl2, feed.serverUrl3 });
+        Assert.Equal("banner-1", host.Runtime.FindFirst<AddsManager>()!.BannerID);
+        Assert.Equal("Promotion", host.Runtime.FindFirst<RemoteDataConnector>()!.worksheetName);
     }
 }

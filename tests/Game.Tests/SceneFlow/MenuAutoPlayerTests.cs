@@ -34,7 +34,7 @@ public class MenuAutoPlayerTests
     [InlineData(0, "Restart Level")]
     public void On_the_result_screen_it_goes_on_after_a_win_and_replays_after_a_loss(int won, string line)
     {
-        using var h = MenuFixture.Host(MenuFixture.Prefs((PrefKeys.DidUserWin, won)), autoplay: true);
+        using var h = MenuFixture.Host(MenuFixture.Prefs((PrefKeys.DidUserWin, won)), autoplay: true, stubGameplay: true);
         h.LoadScene(GameScenes.ResultScreen);
         Assert.True(h.RunUntilScene(GameScenes.Gameplay));
         Assert.True(h.Log.Contains(line));
