@@ -56,8 +56,8 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
-    public IBulletCamera? actioncam;
-    public IBulletPreset? actionPreset;
+    public AS_ActionCamera? actioncam;
+    public AS_ActionPreset? actionPreset;
 
     static readonly Comparison<casthit> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 
