@@ -27,6 +27,9 @@ public sealed class DemoPlayer : Behaviour
     /// <summary>Seconds between looks round for the nearest target.</summary>
     public float ScanInterval = 0.5f;
     public float MaxRange = 600f;
+    /// <summary>Beyond this range the demo zooms all the way in; within <see cref="NearRange"/> all the way out.</summary>
+    public float FarRange = 200f;
+    public float NearRange = 120f;
     /// <summary>Seconds of pause after a shot before the demo aims for the next one.</summary>
     public float AfterShot = 0.3f;
     /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
@@ -93,6 +96,10 @@ public sealed class DemoPlayer : Behaviour
         float yawError = TurnToward(from, aimPoint);
 
         if (!gun.Zooming && yawError < 10f) rack.Zoom();
+        // The wheel's steps, as a player would: the strongest for a far animal, the weakest for a near one.
+        float range = Vector3.Distance(from, aimPoint);
+        if (gun.Zooming && range > FarRange && gun.IndexZoom < gun.ZoomFOVLists.Count - 1) rack.ZoomAdjust(1);
+        else if (gun.Zooming && range < NearRange && gun.IndexZoom > 0) rack.ZoomAdjust(-1);
         if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
         if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
         if (!CrosshairOnBody(from, aimPoint)) return;

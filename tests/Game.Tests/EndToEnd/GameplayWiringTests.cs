@@ -49,6 +49,30 @@ public class GameplayWiringTests
     }
 
     [Fact]
+    public void The_rifle_kicks_the_look_slows_it_while_zoomed_and_hides_the_rifle_camera_in_the_scope()
+    {
+        using var f = new GameplayFixture();
+        f.Host.RunSeconds(2);
+        var gun = f.Rack.CurrentGun!;
+        var look = f.Look;
+        f.Rack.Shoot();
+        Assert.Equal(gun.KickPower, look.stunY);
+
+        f.Rack.Zoom();
+        f.Host.RunSeconds(1);
+        Assert.Equal(gun.MouseSensitiveZoom, look.sensitivityXMult);
+        Assert.Equal(gun.MouseSensitive * 0.16f / 10f * gun.ZoomFOVLists[gun.IndexZoom], gun.MouseSensitiveZoom, 5);
+        Assert.False(look.GunView!.Enabled);
+        Assert.Contains(f.Host.Overlay.Commands, c => c.Texture?.Name == "scope");
+
+        f.Rack.Zoom();
+        f.Host.RunSeconds(1);
+        Assert.Equal(gun.MouseSensitive, look.sensitivityXMult);
+        Assert.True(look.GunView!.Enabled);
+        Assert.DoesNotContain(f.Host.Overlay.Commands, c => c.Texture?.Name == "scope");
+    }
+
+    [Fact]
     public void The_mission_starts_with_the_east_wind_which_shifts_the_rifle_one_thousandth_of_the_screen_scale()
     {
         using var f = new GameplayFixture();
