@@ -7,8 +7,8 @@ namespace Ridgeshot.Desktop.Promo;
 public static class DesktopPromoServices
 {
     /// <summary>"false" makes the local profile's sign-in fail.</summary>
-    public const string SignInSucceeds = "signInSucceeds";
-    public const string SocialUserName = "socialUserName";
+    public const string SignInSucceeds = "SocialSignInSucceeds";
+    public const string SocialUserName = "SocialUserName";
 
     public static void Install(PlatformServices platform, ISettings settings)
     {

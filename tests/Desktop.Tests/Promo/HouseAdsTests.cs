@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.Platform;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Promo;
 
 namespace Ridgeshot.Desktop.Tests.Promo;
 
@@ -124,7 +125,7 @@ public class HouseAdsTests : IDisposable
     [Fact]
     public void Ads_switched_off_never_load()
     {
-        Install(("ads", "false"));
+        Install((PromoSettings.AdsEnabled, "false"));
         Assert.IsType<NoDisplayAdNetwork>(platform.DisplayAds);
         Assert.IsType<NoVideoAdNetwork>(platform.VideoAds);
         Assert.IsType<NoLocationAdNetwork>(platform.LocationAds);
@@ -135,7 +136,7 @@ public class HouseAdsTests : IDisposable
     [InlineData("false", false)]
     public void The_local_profile_signs_in_as_configured(string setting, bool succeeds)
     {
-        Install(("signInSucceeds", setting));
+        Install((DesktopPromoServices.SignInSucceeds, setting));
         bool? answer = null;
         platform.Social.SignIn(a => answer = a);
         Assert.Equal(succeeds, answer);
