@@ -393,6 +393,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Each pose setter costs the backend a tree update; most movers (walking animals) only translate.
         if (p != c.syncedPosition) { c.body.Position = p; c.syncedPosition = p; }
         if (r != c.syncedRotation) { c.body.Orientation = r; c.syncedRotation = r; }
+        ReindexObstacles(c);
     }
 
     internal long TransformChanges => runtime.TransformChanges;
@@ -410,7 +411,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A body whose object was moved by game code (a teleport, a kinematic drive) goes where the object is.</summary>
-    static void Follow(RigidBody rb)
+    void Follow(RigidBody rb)
     {
         if (rb.body == null) return;
         var t = rb.Transform;
@@ -418,6 +419,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
         rb.body.Position = t.Position;
         rb.body.Orientation = t.Rotation;
+        ReindexHosted(rb);
     }
 
     internal void Register(Collider c)
@@ -493,6 +495,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.body = host.body; c.ownsBody = false; c.host = host;
             ApplyMaterial(host);
             ApplyMass(host);
+            IndexObstacles(c);
             return;
         }
         var body = w.CreateRigidBody();
@@ -508,10 +511,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         c.body = body; c.ownsBody = true; c.host = null;
+        IndexObstacles(c);
     }
 
     void Detach(Collider c)
     {
+        UnindexObstacles(c);
         var body = c.body;
         c.body = null;
         if (body != null && world != null && !disposed)
