@@ -400,13 +400,36 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void SyncTransforms()
     {
+        bool full = seenChanges < 0;
         seenChanges = runtime.TransformChanges;
-        for (int i = 0; i < colliders.Count; i++)
+        // Only transforms that moved are looked at: with hundreds of animals, each moving hit zones on
+        // animated bones between their moves, a pass over every collider per query cost more than the rest.
+        var moved = runtime.PhysicsMoved;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            if (c.ownsBody && c.tracked != null && c.tracked.Version != c.syncedVersion) Follow(c);
+            var t = moved[i];
+            t.PhysicsQueued = false;
+            var comps = t.Object.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider c)
+                {
+                    if (c.registered && c.ownsBody && c.tracked == t && t.Version != c.syncedVersion) Follow(c);
+                }
+                else if (comps[k] is RigidBody rb && rb.body != null && rb.slot >= 0) Follow(rb);
+            }
         }
-        for (int i = 0; i < bodies.Count; i++) Follow(bodies[i]);
+        moved.Clear();
+        if (full)
+        {
+            // Something joined the world: one pass over all, for whatever moved before it was tracked.
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.ownsBody && c.tracked != null && c.tracked.Version != c.syncedVersion) Follow(c);
+            }
+            for (int i = 0; i < bodies.Count; i++) Follow(bodies[i]);
+        }
         seenChanges = runtime.TransformChanges;
     }
 
