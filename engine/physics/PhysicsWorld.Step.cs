@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.body;
         if (body == null || rb.IsKinematic || body.MotionType != MotionType.Dynamic) return;
+        // Filed again even when it fell asleep in this step: it may have moved before it did.
+        ReindexHosted(rb);
         if (!body.IsActive && rb.syncedVersion == rb.Transform.Version) return;
         Vector3 p = body.Position;
         // Guard against tunnelling: a body that fell through the ground is put back on it.
@@ -123,7 +125,6 @@ public sealed partial class PhysicsWorld
         t.Position = p;
         t.Rotation = body.Orientation;
         rb.syncedVersion = t.Version;
-        ReindexHosted(rb);
     }
 
     // ---- triggers ------------------------------------------------------------------------
@@ -133,7 +134,6 @@ public sealed partial class PhysicsWorld
     void UpdateTriggers()
     {
         if (triggers.Count == 0) return;
-        var tree = world!.DynamicTree;
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -148,18 +148,22 @@ public sealed partial class PhysicsWorld
                 if (tb == null) continue;
                 // A trigger that has never moved cannot be entered or left by scenery that has never moved either.
                 bool triggerStill = tb.MotionType == MotionType.Static;
-                candidates.Clear();
-                tree.Query(candidates, ts.WorldBoundingBox);
-                for (int k = 0; k < candidates.Count; k++)
+                // Candidates come from the obstacle grid, which holds every collider but the ground: an escape
+                // volume sunk into the terrain covers thousands of its triangles in the backend's tree.
+                var box = ts.WorldBoundingBox;
+                var found = ObstaclesIn(box.Min, box.Max);
+                for (int k = 0; k < found.Count; k++)
                 {
-                    if (candidates[k] is not RigidBodyShape os || os.RigidBody == null) continue;
-                    var o = ShapeOwner.Of(os);
+                    var os = found[k].Shape;
+                    if (os.RigidBody == null) continue;
+                    var o = found[k].Owner;
                     // The ground is not something that walks in or out of a volume.
                     if (o == null || o == t || o.IsTrigger || o.IsTerrain || o.Object == t.Object || now.Contains(o)) continue;
                     var ob = os.RigidBody;
                     if (triggerStill && ob.MotionType == MotionType.Static) continue;
                     if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) now.Add(o);
                 }
+                found.Clear();
             }
             for (int k = 0; k < now.Count; k++)
                 if (!inside.Contains(now[k])) pendingTriggers.Add(new PendingTrigger { Trigger = t, Other = now[k], Entered = true });

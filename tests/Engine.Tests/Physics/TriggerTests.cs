@@ -98,4 +98,33 @@ public class TriggerTests
         for (int i = 0; i < 120; i++) { zone.Transform.Position = new Vector3(i * 0.1f, 0f, 0f); h.Step(); }
         Assert.Equal(new[] { "entered rock", "left rock" }, zone.Lines);
     }
+
+    [Fact]
+    public void Bodies_that_come_from_far_away_are_seen_by_a_trigger()
+    {
+        // The falling crate crosses many ground cells during the steps; the lift is teleported from a far corner.
+        using var h = new HeadlessHost();
+        EventLog zone = null!;
+        RigidBody crate = null!, lift = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 65, new Vector3(-32f, 0f, -32f));
+            var box = Box(rt, "escape", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            box.IsTrigger = true;
+            zone = box.Object.Add<EventLog>();
+            var c = Box(rt, "crate", new Vector3(-20f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+            crate = c.Object.Add<RigidBody>();
+            crate.UseGravity = false;
+            var l = Box(rt, "lift", new Vector3(25f, 1f, 25f), new Vector3(1f, 0.5f, 1f));
+            lift = l.Object.Add<RigidBody>();
+            lift.IsKinematic = true;
+        });
+        h.Step();
+        crate.Velocity = new Vector3(10f, 0f, 0f);
+        Assert.True(h.RunUntil(() => zone.Lines.Contains("entered crate"), 200), "the crate flew in");
+        lift.Transform.Position = new Vector3(0f, 1f, 1f);
+        h.Run(3);
+        Assert.Contains("entered lift", zone.Lines);
+        Assert.True(h.RunUntil(() => zone.Lines.Contains("left crate"), 200), "and out again");
+    }
 }
