@@ -65,28 +65,37 @@ public sealed class RemoteDataConnector : Behaviour
 
         if (www.IsDone && www.Error == null)
         {
-            string reply = www.Text;
-            Log.Info(Format(elapsed) + " : " + Scrub(reply));
-            currentStatus = "Connection stablished, parsing data...";
-            if (reply.Trim() == WrongPasswordReply)
-            {
-                Fail("Connection error: Incorrect Password.");
-                yield break;
-            }
-            var rows = ParseRows(reply);
-            if (rows == null)
-            {
-                Fail("Data error: could not parse retrieved data as json.");
-                yield break;
-            }
-            ssObjects = rows;
-            updating = false;
-            currentStatus = "Data Successfully Retrieved!";
-            LoadDataContainer(rows);
+            ReadReply(www.Text, elapsed);
             yield break;
         }
 
-        Fail("Connection error after" + Format(elapsed) + "seconds: " + Scrub(www.Error ?? ""));
+        string failure = "Connection error after" + Format(elapsed) + "seconds: " + Scrub(www.Error ?? "");
+        // No address configured is normal on a desktop without a network: said, but not as an error.
+        if (www.NotConfigured) Fail(failure, LogLevel.Warning);
+        else Fail(failure);
+    }
+
+    /// <summary>Applies the web service's reply; false (status and error line set, nothing stored) when it is refused.</summary>
+    internal bool ReadReply(string reply, float elapsed = 0f)
+    {
+        Log.Info(Format(elapsed) + " : " + Scrub(reply));
+        currentStatus = "Connection stablished, parsing data...";
+        if (reply.Trim() == WrongPasswordReply)
+        {
+            Fail("Connection error: Incorrect Password.");
+            return false;
+        }
+        var rows = ParseRows(reply);
+        if (rows == null)
+        {
+            Fail("Data error: could not parse retrieved data as json.");
+            return false;
+        }
+        ssObjects = rows;
+        updating = false;
+        currentStatus = "Data Successfully Retrieved!";
+        LoadDataContainer(rows);
+        return true;
     }
 
     public void LoadDataContainer(List<JsonElement> rows)
@@ -133,10 +142,10 @@ public sealed class RemoteDataConnector : Behaviour
                "&pass=" + (pass == null ? "" : Uri.EscapeDataString(pass)) + "&action=GetData";
     }
 
-    void Fail(string status)
+    void Fail(string status, LogLevel level = LogLevel.Error)
     {
         currentStatus = status;
-        Log.Error(status);
+        Log.Write(level, status);
         updating = false;
     }
 
