@@ -26,6 +26,9 @@ public sealed class RemoteDataConnector : Behaviour
     public List<JsonElement>? ssObjects;
     public bool saveToGS;
 
+    /// <summary>Longest field of the table taken into the preference store.</summary>
+    public const int MaxStoredText = 16 * 1024;
+
     const string WrongPasswordReply = "\"Incorrect Password.\"";
 
     protected override void OnCreated()
@@ -117,6 +120,14 @@ public sealed class RemoteDataConnector : Behaviour
         string? links = Field(chosen, "MoreGamesLink");
         string? pictures = Field(chosen, "moreGamesImageLink");
         string version = Field(chosen, "Version") ?? "";
+        // The player's profile lives in the same store, and its file is written with every non-ASCII or
+        // markup character escaped six bytes wide: a hostile row could otherwise grow it past the size a
+        // damaged file is recognised by, and the next start would lose the profile.
+        if ((links?.Length ?? 0) > MaxStoredText || (pictures?.Length ?? 0) > MaxStoredText || version.Length > MaxStoredText)
+        {
+            Log.Error("Data error: a field of the promotion table is longer than " + MaxStoredText + " characters; nothing stored.");
+            return;
+        }
         var prefs = Runtime.Preferences;
         if (!string.IsNullOrEmpty(pictures) && !string.IsNullOrEmpty(links))
         {
@@ -166,11 +177,43 @@ public sealed class RemoteDataConnector : Behaviour
         {
             using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
+            // An escaped lone surrogate ("\ud800") passes the parser but throws when its text is read,
+            // so every name and text is read once here, where a bad one still refuses the whole reply.
+            if (!Readable(doc.RootElement)) return null;
             var rows = new List<JsonElement>();
             foreach (var row in doc.RootElement.EnumerateArray()) rows.Add(row.Clone());
             return rows;
         }
         catch (JsonException) { return null; }
+        // Text with a lone surrogate cannot be turned into UTF-8 for the parser: as unreadable as bad JSON.
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>True when every property name and text in the element can be read (the depth is capped by the parser).</summary>
+    static bool Readable(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) if (!Readable(item)) return false;
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        if (!Readable(p.Value)) return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>A field of a row as text; null when the row is not an object or has no such field.</summary>
