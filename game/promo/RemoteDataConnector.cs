@@ -125,7 +125,8 @@ public sealed class RemoteDataConnector : Behaviour
         // damaged file is recognised by, and the next start would lose the profile.
         if ((links?.Length ?? 0) > MaxStoredText || (pictures?.Length ?? 0) > MaxStoredText || version.Length > MaxStoredText)
         {
-            Log.Error("Data error: a field of the promotion table is longer than " + MaxStoredText + " characters; nothing stored.");
+            currentStatus = "Data error: a field of the promotion table is longer than " + MaxStoredText + " characters; nothing stored.";
+            Log.Error(currentStatus);
             return;
         }
         var prefs = Runtime.Preferences;

@@ -216,7 +216,7 @@ public class FuzzPromotionTableTests : IDisposable
                 // Under the reply cap of 1 MB, but six times that once the store has escaped it.
                 string reply = "[{\"Version\":\"" + new string('<', 900_000) + "\"}]";
                 Assert.True(c.ReadReply(reply));
-                refused = h.Log.Contains("longer than 16384 characters");
+                refused = h.Log.Contains("longer than 16384 characters") && c.currentStatus.StartsWith("Data error", StringComparison.Ordinal);
                 errors = h.Log.ErrorCount;
             }
             store.Flush();
