@@ -31,6 +31,8 @@ public sealed class HeadlessHost : IDisposable
         Overlay = new Overlay();
     }
 
+    readonly List<Ridgeshot.Engine.Audio.PlayedSound> played = new();
+
     public Runtime Runtime { get; }
     public ManualClock Clock { get; }
     public Overlay Overlay { get; }
@@ -66,6 +68,9 @@ public sealed class HeadlessHost : IDisposable
         Clock.Advance(FrameTime);
         BeforeFrame?.Invoke(Runtime);
         Runtime.Frame(FrameTime);
+        // No speakers here: what the frame started is taken, as a sound backend would.
+        played.Clear();
+        Runtime.Audio.TakeStarted(played);
         Overlay.BeginFrame();
         Runtime.DrawOverlay(Overlay);
         Runtime.EndOfFrame();
