@@ -67,7 +67,9 @@ public class FetchRattingDataTests : IDisposable
     public void All_three_mirrors_failing_store_nothing()
     {
         Run(server.Url("/a"), server.Url("/b"), "");
-        Assert.Equal(3, host.Log.ErrorCount);
+        // The two refused mirrors are errors; the unconfigured third is only a warning.
+        Assert.Equal(2, host.Log.ErrorCount);
+        Assert.Equal(1, host.Log.WarningCount);
         Assert.False(prefs.HasKey("CanshowCustomPopup"));
         Assert.False(prefs.HasKey("rateCounter"));
     }
