@@ -69,6 +69,8 @@ public static class Program
             BuildList = buildList,
             Log = log,
         });
+        // Headless runs are reproducible from their seed: background loads arrive on a fixed frame.
+        runtime.DeterministicLoads = options.Headless;
         var gameOptions = runtime.Shared<GameOptions>();
         gameOptions.Autoplay = options.Autoplay;
         Ridgeshot.Game.Controls.ControlScheme.AtLaunch(runtime, options.Touch);

@@ -20,14 +20,18 @@ public sealed class AudioClip
 /// <summary>A sound that was started: what tests read, and what the desktop plays.</summary>
 public readonly record struct PlayedSound(AudioClip Clip, AudioSource Source, float Volume, float Pitch, bool OneShot, double Time);
 
+/// <summary>A sound in the history: what was played, without its source, so a history of sounds
+/// does not keep the objects of unloaded scenes alive.</summary>
+public readonly record struct SoundRecord(AudioClip Clip, float Volume, float Pitch, bool OneShot, double Time);
+
 /// <summary>The run's sound state: the sounds started, kept for the backend and for tests.</summary>
 public sealed class AudioSystem
 {
     readonly List<PlayedSound> pending = new();
-    readonly List<PlayedSound> history = new();
+    readonly List<SoundRecord> history = new();
 
     /// <summary>Every sound started this run (the newest 1000).</summary>
-    public IReadOnlyList<PlayedSound> History => history;
+    public IReadOnlyList<SoundRecord> History => history;
 
     /// <summary>Overall volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -37,7 +41,7 @@ public sealed class AudioSystem
         // Nobody takes the started sounds in a headless run: keep the backlog bounded.
         if (pending.Count >= 256) pending.RemoveAt(0);
         pending.Add(s);
-        history.Add(s);
+        history.Add(new SoundRecord(s.Clip, s.Volume, s.Pitch, s.OneShot, s.Time));
         if (history.Count > 1000) history.RemoveRange(0, history.Count - 1000);
     }
 

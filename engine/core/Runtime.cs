@@ -206,6 +206,14 @@ public sealed partial class Runtime : IDisposable
         else instances[typeof(T)] = instance;
     }
 
+    /// <summary>The shared state of a type if something has made it already.</summary>
+    public bool TryGetShared<T>(out T value) where T : class
+    {
+        if (shared.TryGetValue(typeof(T), out var s)) { value = (T)s; return true; }
+        value = null!;
+        return false;
+    }
+
     /// <summary>State the game keeps class-level (shared flags and lists), one per runtime.</summary>
     public T Shared<T>() where T : class, new()
     {

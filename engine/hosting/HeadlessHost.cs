@@ -31,6 +31,8 @@ public sealed class HeadlessHost : IDisposable
         Overlay = new Overlay();
     }
 
+    readonly List<Ridgeshot.Engine.Audio.PlayedSound> played = new();
+
     public Runtime Runtime { get; }
     public ManualClock Clock { get; }
     public Overlay Overlay { get; }
@@ -51,12 +53,24 @@ public sealed class HeadlessHost : IDisposable
     public void LoadScene(int index) => Runtime.LoadNow(index);
     public void LoadScene(string name) => Runtime.LoadNow(name);
 
+    /// <summary>
+    /// While a web request is in flight, each frame takes at least its frame time of wall-clock time,
+    /// so the game's waits for a reply (counted in game time) last as long as they would in a real
+    /// run and a busy machine cannot make a reply look late. On by default.
+    /// </summary>
+    public bool PaceWhileRequestsRun { get; set; } = true;
+
     /// <summary>One whole frame: the runtime's steps, the overlay hooks, then end-of-frame waits.</summary>
     public void Step()
     {
+        if (PaceWhileRequestsRun && Runtime.TryGetShared<Ridgeshot.Engine.Net.WebConnections>(out var web) && web.InFlight > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(FrameTime));
         Clock.Advance(FrameTime);
         BeforeFrame?.Invoke(Runtime);
         Runtime.Frame(FrameTime);
+        // No speakers here: what the frame started is taken, as a sound backend would.
+        played.Clear();
+        Runtime.Audio.TakeStarted(played);
         Overlay.BeginFrame();
         Runtime.DrawOverlay(Overlay);
         Runtime.EndOfFrame();

@@ -70,9 +70,14 @@ public sealed class WebRequest
             request.Finish(null, "only http and https addresses are fetched");
             return request;
         }
-        var client = runtime.Shared<WebConnections>().Client;
+        var connections = runtime.Shared<WebConnections>();
         request.cancel.CancelAfter(timeout ?? DefaultTimeout);
-        _ = Task.Run(() => request.Run(client, uri, decode));
+        Interlocked.Increment(ref connections.inFlight);
+        _ = Task.Run(async () =>
+        {
+            try { await request.Run(connections.Client, uri, decode).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref connections.inFlight); }
+        });
         return request;
     }
 
@@ -139,6 +144,11 @@ public sealed class WebRequest
 /// <summary>The run's HTTP connections, shared by all its requests (one per runtime, not per process).</summary>
 public sealed class WebConnections
 {
+    internal int inFlight;
+
+    /// <summary>Requests started and not yet finished.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
     public HttpClient Client { get; } = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,

@@ -64,7 +64,7 @@ public class DesktopSettingsTests
     {
         var dir = Folder();
         File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """
-            { "ads": false, "webServiceUrl": "https://example.com/exec", "webServicePassword": "s3cret",
+            { "AdsEnabled": false, "PromoWebServiceUrl": "https://example.com/exec", "PromoWebServicePassword": "s3cret",
               "ratingFeedUrls": ["https://a.example/index.plist", "https://b.example/index.plist"],
               "banner": { "height": 90 }, // comments are allowed
             }

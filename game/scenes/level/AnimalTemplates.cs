@@ -140,11 +140,6 @@ public static class AnimalTemplates
         var hs = head.Add<SphereCollider>();
         hs.Radius = model.HeadRadius;
         head.Transform.LocalPosition = model.HeadCenter;
-        // Built at the rest pose, so the zone's place in the head bone's space can be read off now.
-        var headBone = root.Transform.FindDescendant(AnimalModel.Head)!;
-        var follow = head.Add<FollowBone>();
-        follow.Bone = headBone;
-        follow.Offset = headBone.InverseTransformPoint(head.Transform.Position);
 
         var body = Zone(rt, root, BodyZone, BodyTag);
         body.Add<BoxCollider>().Size = model.BodySize;

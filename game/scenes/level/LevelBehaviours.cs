@@ -17,19 +17,6 @@ public sealed class GroundSnap : Behaviour
 }
 
 /// <summary>
-/// Keeps a hit zone on a moving bone while the zone stays a direct child of its animal (where the hit
-/// zones look for their animal and its alarm tag): a grazing deer's head zone goes down with the head.
-/// </summary>
-public sealed class FollowBone : Behaviour
-{
-    [Required] public Transform Bone = null!;
-    /// <summary>The zone's place in the bone's own space.</summary>
-    public Vector3 Offset;
-
-    protected override void OnFrame() => Transform.Position = Bone.TransformPoint(Offset);
-}
-
-/// <summary>
 /// A burst of small chips: each child flies out from the object's origin, falls, shrinks and is gone
 /// after <see cref="Life"/> seconds, when the whole burst removes itself.
 /// </summary>

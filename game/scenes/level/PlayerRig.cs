@@ -91,7 +91,6 @@ public static class PlayerRig
     /// <summary>Rifle <paramref name="index"/> of the catalogue: model bones, clips, audio source and case spawn point.</summary>
     public static SceneObject BuildRifle(Runtime rt, int index, SceneObject? parent)
     {
-        var spec = RifleCatalogue.Rifles[index];
         var model = GameContent.Rifle(index);
         var rifle = rt.Create($"Rifle{index + 1}", parent);
         rifle.Layer = RifleLayer;
@@ -111,7 +110,6 @@ public static class PlayerRig
 
         var audio = rifle.Add<AudioSource>();
         audio.Clip = GameContent.Sounds.Shot;
-        _ = spec;
         return rifle;
     }
 

@@ -53,6 +53,10 @@ public class ShootingEndToEndTests
         var spot = f.ClearSpot(100f);
         var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], spot, MathUtil.FromEulerDegrees(0f, 90f, 0f));
         var deer = herd.Transform.GetChild(0).Object;
+        // A deer standing still: its head zone follows the head bone, which grazing moves.
+        deer.Get<Ridgeshot.Engine.Animation.ClipPlayer>()!.Enabled = false;
+        deer.Get<DeerMovement>()!.Enabled = false;
+        f.Host.Step();
         var head = deer.Transform.FindDescendant("HeadZone")!;
         f.AimAt(head.Position);
         int targetsBefore = f.Mission.targetHunt;

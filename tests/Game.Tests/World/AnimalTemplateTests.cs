@@ -109,21 +109,4 @@ public class AnimalTemplateTests
             Assert.NotNull(body!.FindChild("Neck")!.FindChild("Head"));
         }
     }
-
-    [Fact]
-    public void The_head_zone_goes_down_with_the_head_of_a_grazing_deer()
-    {
-        using var host = new HeadlessHost();
-        var scene = Scene(host, new(), new());
-        var herd = host.Runtime.Spawn(AnimalTemplates.Herd(scene, 0), new Vector3(0, 0, 0), Quaternion.Identity);
-        var deer = herd.Transform.GetChild(0).Object;
-        var zone = deer.Transform.FindChild(AnimalTemplates.HeadZone)!;
-        var head = deer.Transform.FindDescendant("Head")!;
-        float standing = zone.Position.Y;
-        deer.Get<ClipPlayer>()!.Play("idle2_");
-        host.Run(90);
-        Assert.True(zone.Position.Y < standing - 0.4f, $"zone at {zone.Position.Y}, standing {standing}");
-        Assert.True(Vector3.Distance(zone.Position, head.Position) < 0.5f);
-        Assert.Same(deer, zone.Object.Parent);
-    }
 }
