@@ -56,7 +56,10 @@ public sealed class GameWindow : IDisposable
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
         input = new DeviceInput();
-        runtime.Shared<GameOptions>().TouchScheme |= touchScheme;
+        var options = runtime.Shared<GameOptions>();
+        // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
+        options.TouchForced |= touchScheme;
+        options.TouchScheme |= touchScheme;
         FollowStoredFullscreen();
     }
 
