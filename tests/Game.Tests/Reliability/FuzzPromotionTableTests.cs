@@ -1,3 +1,4 @@
+using Ridgeshot.Tests.Support;
 using System.Text;
 using System.Text.Json;
 using Ridgeshot.Engine.Hosting;
@@ -183,7 +184,7 @@ public class FuzzPromotionTableTests : IDisposable
     [Fact]
     public void An_escaped_lone_surrogate_from_the_web_service_ends_in_the_data_error()
     {
-        using var server = new Ridgeshot.Game.Tests.Promo.LocalHttpServer();
+        using var server = new LocalHttpServer();
         server.Text("/exec", "[{\"bundleIdentifier\":\"" + App + "\",\"Version\":\"\\ud800\"}]");
         host.BeforeFrame = _ => Thread.Sleep(1);
         connector.webServiceUrl = server.Url("/exec");
