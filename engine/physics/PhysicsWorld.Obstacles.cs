@@ -13,13 +13,21 @@ public sealed partial class PhysicsWorld
     // a coarse grid of columns over the ground, and sweeps and push-outs look only there.
 
     const float ObstacleCell = 4f;
-    const int ObstacleBuckets = 4096;           // a power of two: cells hash into these
+    const int ObstacleBuckets = 1024;           // a power of two: cells hash into these
+    const int ObstacleBucketCapacity = 8;       // made up front, so animals walking into new cells allocate nothing
     const int ObstacleMaxCellsAcross = 32;      // shapes wider than this many cells sit in a list of their own
 
-    readonly List<Obstacle>?[] obstacleBuckets = new List<Obstacle>?[ObstacleBuckets];
+    readonly List<Obstacle>?[] obstacleBuckets = NewBuckets();
     readonly List<Obstacle> oversizeObstacles = new();
     readonly List<Obstacle> obstacleCandidates = new();
     int obstacleStamp;
+
+    static List<Obstacle>?[] NewBuckets()
+    {
+        var b = new List<Obstacle>?[ObstacleBuckets];
+        for (int i = 0; i < b.Length; i++) b[i] = new List<Obstacle>(ObstacleBucketCapacity);
+        return b;
+    }
 
     static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v, -1e7f, 1e7f) * (1f / ObstacleCell));
 
