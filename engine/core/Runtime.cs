@@ -89,6 +89,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Counts moves of transforms that carry colliders or bodies, so physics can skip re-syncing when none moved.</summary>
     internal long TransformChanges;
 
+    /// <summary>Transforms carrying colliders or bodies that moved since physics last looked, each once.</summary>
+    internal readonly List<Transform> PhysicsMoved = new();
+
     public void RequestQuit() => QuitRequested = true;
 
     // ---- objects -------------------------------------------------------------------------

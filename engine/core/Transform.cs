@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Colliders and bodies on this object in the physics world; only their moves make physics re-sync.</summary>
     internal int PhysicsRefs;
 
+    /// <summary>Listed in the runtime's moved-for-physics list, waiting for physics to follow it.</summary>
+    internal bool PhysicsQueued;
+
     /// <summary>Counts every change to this transform or an ancestor; lets caches skip recomputing world poses.</summary>
     public int Version { get; private set; }
 
@@ -139,7 +142,12 @@ public sealed class Transform
     void Touch()
     {
         Version++;
-        if (PhysicsRefs > 0) Object.Runtime.TransformChanges++;
+        if (PhysicsRefs > 0)
+        {
+            var rt = Object.Runtime;
+            rt.TransformChanges++;
+            if (!PhysicsQueued) { PhysicsQueued = true; rt.PhysicsMoved.Add(this); }
+        }
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

@@ -30,6 +30,8 @@ public abstract class Collider : Component
     internal Quaternion syncedRotation;
     internal int slot = -1;
     internal bool registered;
+    /// <summary>Its shapes as filed in the world's controller-obstacle grid.</summary>
+    internal List<Obstacle>? obstacles;
 
     /// <summary>Triggers report overlaps and push nothing.</summary>
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; ShapeChanged(); } }

@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
         t.Position = p;
         t.Rotation = body.Orientation;
         rb.syncedVersion = t.Version;
+        ReindexHosted(rb);
     }
 
     // ---- triggers ------------------------------------------------------------------------
@@ -294,7 +295,48 @@ public sealed partial class PhysicsWorld
         out float travelled, out Vector3 normal)
     {
         travelled = 0f; normal = Vector3.Zero;
+        if (world == null || !(distance > 0f)) return false;
+        SyncForQuery();
+        var e = new Vector3(radius, halfSegment + radius, radius);
+        var to = from + dir * distance;
+        var found = ObstaclesIn(Vector3.Min(from, to) - e, Vector3.Max(from, to) + e);
+        if (found.Count == 0) return false;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var q = JQuaternion.Identity;
+        JVector p = from, d = dir;
+        bool hit = false;
+        float best = distance;
+        JVector n = JVector.Zero;
+        sweeper = self;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var s = found[i].Shape;
+            if (s.RigidBody == null || !SweepPre(s)) continue;
+            // Nearest first; at equal distance the first found stays, as the tree search keeps it.
+            if (((ISweepTestable)s).Sweep(capsule, q, p, d, out _, out _, out var sn, out float lambda) && lambda >= 0f && (hit ? lambda < best : lambda <= best))
+            {
+                best = lambda; n = sn; hit = true;
+            }
+        }
+        sweeper = null;
+        found.Clear();
+        if (!hit) return false;
+        travelled = best;
+        normal = -(Vector3)n;
+        if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
+        return true;
+    }
+
+    /// <summary>
+    /// The same sweep through the backend's whole tree, terrain triangles and all: many times slower, kept as
+    /// the reference the obstacle grid is checked against.
+    /// </summary>
+    internal bool SweepCapsuleThroughBackend(CharacterController self, float radius, float halfSegment, Vector3 from, Vector3 dir, float distance,
+        out float travelled, out Vector3 normal)
+    {
+        travelled = 0f; normal = Vector3.Zero;
         if (world == null) return false;
+        SyncForQuery();
         sweeper = self;
         JVector p = from, d = dir;
         var q = JQuaternion.Identity;
@@ -317,13 +359,14 @@ public sealed partial class PhysicsWorld
         for (int pass = 0; pass < 3; pass++)
         {
             var e = new Vector3(radius, halfSegment + radius, radius);
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, new JBoundingBox(center - e, center + e));
+            var found = ObstaclesIn(center - e, center + e);
+            if (found.Count == 0) break;
             bool moved = false;
             sweeper = self;
-            for (int i = 0; i < candidates.Count; i++)
+            for (int i = 0; i < found.Count; i++)
             {
-                if (candidates[i] is not RigidBodyShape s || s.RigidBody == null || !SweepPre(s)) continue;
+                var s = found[i].Shape;
+                if (s.RigidBody == null || !SweepPre(s)) continue;
                 var b = s.RigidBody;
                 JVector pos = center;
                 if (NarrowPhase.MprEpa(capsule, s, identity, b.Orientation, pos, b.Position,
@@ -334,7 +377,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             sweeper = null;
-            candidates.Clear();
+            found.Clear();
             if (!moved) break;
         }
         return center;

@@ -393,24 +393,48 @@ public sealed partial class PhysicsWorld : IDisposable
         // Each pose setter costs the backend a tree update; most movers (walking animals) only translate.
         if (p != c.syncedPosition) { c.body.Position = p; c.syncedPosition = p; }
         if (r != c.syncedRotation) { c.body.Orientation = r; c.syncedRotation = r; }
+        ReindexObstacles(c);
     }
 
     internal long TransformChanges => runtime.TransformChanges;
 
     void SyncTransforms()
     {
+        bool full = seenChanges < 0;
         seenChanges = runtime.TransformChanges;
-        for (int i = 0; i < colliders.Count; i++)
+        // Only transforms that moved are looked at: with hundreds of animals, each moving hit zones on
+        // animated bones between their moves, a pass over every collider per query cost more than the rest.
+        var moved = runtime.PhysicsMoved;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            if (c.ownsBody && c.tracked != null && c.tracked.Version != c.syncedVersion) Follow(c);
+            var t = moved[i];
+            t.PhysicsQueued = false;
+            var comps = t.Object.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider c)
+                {
+                    if (c.registered && c.ownsBody && c.tracked == t && t.Version != c.syncedVersion) Follow(c);
+                }
+                else if (comps[k] is RigidBody rb && rb.body != null && rb.slot >= 0) Follow(rb);
+            }
         }
-        for (int i = 0; i < bodies.Count; i++) Follow(bodies[i]);
+        moved.Clear();
+        if (full)
+        {
+            // Something joined the world: one pass over all, for whatever moved before it was tracked.
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.ownsBody && c.tracked != null && c.tracked.Version != c.syncedVersion) Follow(c);
+            }
+            for (int i = 0; i < bodies.Count; i++) Follow(bodies[i]);
+        }
         seenChanges = runtime.TransformChanges;
     }
 
     /// <summary>A body whose object was moved by game code (a teleport, a kinematic drive) goes where the object is.</summary>
-    static void Follow(RigidBody rb)
+    void Follow(RigidBody rb)
     {
         if (rb.body == null) return;
         var t = rb.Transform;
@@ -418,6 +442,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
         rb.body.Position = t.Position;
         rb.body.Orientation = t.Rotation;
+        ReindexHosted(rb);
     }
 
     internal void Register(Collider c)
@@ -493,6 +518,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.body = host.body; c.ownsBody = false; c.host = host;
             ApplyMaterial(host);
             ApplyMass(host);
+            IndexObstacles(c);
             return;
         }
         var body = w.CreateRigidBody();
@@ -508,10 +534,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         c.body = body; c.ownsBody = true; c.host = null;
+        IndexObstacles(c);
     }
 
     void Detach(Collider c)
     {
+        UnindexObstacles(c);
         var body = c.body;
         c.body = null;
         if (body != null && world != null && !disposed)

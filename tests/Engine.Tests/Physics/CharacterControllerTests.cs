@@ -177,3 +177,88 @@ public class CharacterControllerTests
         Assert.Equal(6.6f, hit.Distance, 2);
     }
 }
+
+/// <summary>Controllers look for obstacles in a grid of their own, kept beside the backend's tree; both must agree.</summary>
+public class ControllerObstacleTests
+{
+    [Fact]
+    public void Sweeps_find_what_the_backend_tree_finds_as_colliders_move_change_and_leave()
+    {
+        using var h = new HeadlessHost(seed: 3);
+        var rnd = new Random(7);
+        var boxes = new List<BoxCollider>();
+        CharacterController cc = null!;
+        RigidBody kinematic = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 65, new Vector3(-32f, 0f, -32f), (x, z) => MathF.Sin(x * 0.3f) + MathF.Cos(z * 0.2f));
+            for (int i = 0; i < 120; i++)
+            {
+                var b = Box(rt, "box" + i, new Vector3(rnd.Next(-28, 28), 1f, rnd.Next(-28, 28)), new Vector3(1f + i % 3, 2f, 1f));
+                b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+                boxes.Add(b);
+            }
+            var cap = rt.Create("pillar");
+            cap.Transform.Position = new Vector3(2f, 1f, 2f);
+            cap.Add<CapsuleCollider>().Radius = 0.5f;
+            var wall = Box(rt, "long wall", new Vector3(0f, 1f, -20f), new Vector3(300f, 2f, 1f)); // wider than the grid files per cell
+            var k = rt.Create("lift");
+            k.Transform.Position = new Vector3(-5f, 1f, 5f);
+            k.Add<BoxCollider>().Size = new Vector3(2f, 0.5f, 2f);
+            kinematic = k.Add<RigidBody>();
+            kinematic.IsKinematic = true;
+            cc = Walker(rt, new Vector3(0f, 0f, 0f));
+        });
+        var physics = h.Runtime.Physics;
+        int hits = 0;
+        void Compare(int round)
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var from = new Vector3(rnd.NextSingle() * 56f - 28f, 0.9f + rnd.NextSingle() * 2f, rnd.NextSingle() * 56f - 28f);
+                float yaw = rnd.NextSingle() * MathF.Tau;
+                var dir = Vector3.Normalize(new Vector3(MathF.Cos(yaw), rnd.NextSingle() * 0.6f - 0.3f, MathF.Sin(yaw)));
+                float dist = i % 10 == 0 ? 40f : rnd.NextSingle() * 4f;
+                bool a = physics.SweepCapsule(cc, 0.4f, 0.5f, from, dir, dist, out float ta, out var na);
+                bool b = physics.SweepCapsuleThroughBackend(cc, 0.4f, 0.5f, from, dir, dist, out float tb, out var nb);
+                Assert.True(a == b, $"round {round}, sweep {i} from {from} along {dir}: grid {a}, tree {b}");
+                if (!a) continue;
+                hits++;
+                Assert.Equal(tb, ta, 3);
+                if (tb > 0f) Assert.True(Vector3.Distance(na, nb) < 1e-3f, $"normals {na} and {nb}");
+            }
+        }
+        Compare(0);
+        // Colliders teleported across the level, turned, resized, switched off, destroyed, and a kinematic body moved.
+        for (int i = 0; i < boxes.Count; i += 3) boxes[i].Transform.Position = new Vector3(rnd.Next(-28, 28), 1.5f, rnd.Next(-28, 28));
+        for (int i = 1; i < boxes.Count; i += 5) boxes[i].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+        for (int i = 2; i < boxes.Count; i += 7) boxes[i].Size = new Vector3(4f, 1f, 4f);
+        for (int i = 4; i < boxes.Count; i += 9) boxes[i].Object.SetActive(false);
+        for (int i = 5; i < boxes.Count; i += 11) h.Runtime.Destroy(boxes[i].Object);
+        kinematic.Transform.Position = new Vector3(20f, 1f, -10f);
+        h.Step();
+        Compare(1);
+        for (int i = 4; i < boxes.Count; i += 9) boxes[i].Object.SetActive(true);
+        h.Step();
+        Compare(2);
+        Assert.True(hits > 150, $"only {hits} hits: the comparison saw too little");
+    }
+
+    [Fact]
+    public void A_controller_walking_into_a_box_moved_into_its_way_is_stopped()
+    {
+        using var h = new HeadlessHost();
+        CharacterController cc = null!;
+        BoxCollider box = null!;
+        h.Build(rt =>
+        {
+            Terrain(rt, 65, new Vector3(-32f, 0f, -32f));
+            box = Box(rt, "crate", new Vector3(-25f, 1f, -25f), new Vector3(1f, 2f, 1f));
+            cc = Walker(rt, Vector3.Zero, radius: 0.4f);
+        });
+        box.Transform.Position = new Vector3(3f, 1f, 0f); // from a far corner into the walker's path; near face at x = 2.5
+        for (int i = 0; i < 60; i++) cc.Move(new Vector3(0.1f, -0.01f, 0f));
+        Assert.InRange(cc.Transform.Position.X, 2.5f - 0.4f - 0.05f, 2.5f - 0.4f + 0.001f);
+        Assert.True(cc.HitSides);
+    }
+}
