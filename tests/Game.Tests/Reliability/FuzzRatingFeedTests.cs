@@ -174,6 +174,32 @@ public class FuzzRatingFeedTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_popup_flag_cannot_grow_the_profile_past_loading()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ridgeshot-fuzz-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var log = new Log();
+            var store = new FilePreferences(folder, log);
+            store.SetInt("Coins", 4321);
+            using (var h = new HeadlessHost(preferences: store))
+            {
+                FetchRattingData f = null!;
+                h.Build(rt => f = rt.Create("RatingFeed").Add<FetchRattingData>());
+                // Under the reply cap of 1 MB, but six times that once the store has escaped it.
+                var text = Plist(new[] { (AtOpening, "integer", "3"), (AtNormal, "integer", "4"), (Popup, "string", new string('<', 900_000)) });
+                Assert.False(f.ApplySettings(text));
+            }
+            store.Flush();
+            var reopened = new FilePreferences(folder, log);
+            Assert.Equal(4321, reopened.GetInt("Coins"));
+            Assert.Equal(0, log.WarningCount + log.ErrorCount);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void An_unconfigured_mirror_is_a_warning_and_a_refused_one_an_error()
     {
         feed.serverUrl1 = "";
