@@ -2,6 +2,7 @@ using Raylib_cs;
 using Ridgeshot.Desktop.Rendering;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;
 using static Raylib_cs.Raylib;
 
@@ -28,6 +29,7 @@ public sealed class GameWindow : IDisposable
     readonly SoundOut sound;
     readonly DeviceInput input;
     int appliedFrameRate = -1;
+    bool fullscreen;
 
     public GameWindow(Runtime runtime, GameWindowServices services, int width, int height, bool touchScheme, bool uncapped = false)
     {
@@ -54,7 +56,28 @@ public sealed class GameWindow : IDisposable
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
         input = new DeviceInput();
-        runtime.Shared<GameOptions>().TouchScheme |= touchScheme;
+        var options = runtime.Shared<GameOptions>();
+        // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
+        options.TouchForced |= touchScheme;
+        options.TouchScheme |= touchScheme;
+        FollowStoredFullscreen();
+    }
+
+    /// <summary>The window is in full screen (borderless, the size of its monitor).</summary>
+    public bool Fullscreen => fullscreen;
+
+    /// <summary>
+    /// The stored setting decides; the settings panel and F11 both write it, so the window and the
+    /// panel never disagree and the choice holds at the next start.
+    /// </summary>
+    void FollowStoredFullscreen()
+    {
+        bool want = GameSettings.Fullscreen(runtime.Preferences);
+        if (want == fullscreen) return;
+        fullscreen = want;
+        // Borderless rather than a video-mode change: switching back and forth is instant and the
+        // other windows of the desktop keep their places.
+        ToggleBorderlessWindowed();
     }
 
     /// <summary>On Linux and the BSDs, a window needs an X display (the library has no Wayland backend; XWayland sets DISPLAY).</summary>
@@ -83,7 +106,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>One whole frame; <paramref name="screenshotPath"/> captures it.</summary>
     public void Step(float dt, string? screenshotPath = null)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullscreen(runtime.Preferences, !GameSettings.Fullscreen(runtime.Preferences));
+        FollowStoredFullscreen();
         int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
         if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
 

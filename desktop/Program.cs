@@ -73,7 +73,7 @@ public static class Program
         runtime.DeterministicLoads = options.Headless;
         var gameOptions = runtime.Shared<GameOptions>();
         gameOptions.Autoplay = options.Autoplay;
-        gameOptions.TouchScheme = options.Touch;
+        Ridgeshot.Game.Controls.ControlScheme.AtLaunch(runtime, options.Touch);
         runtime.Input.ScreenWidth = options.Width;
         runtime.Input.ScreenHeight = options.Height;
         log.Info($"Ridgeshot {platform.App.Version}: data folder {folder}, seed {seed}, scene {entry.Index} {entry.Name}{(options.Headless ? ", headless" : "")}");

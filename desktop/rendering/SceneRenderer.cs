@@ -23,28 +23,45 @@ public sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> dynamicList = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     Frustum frustum;
+    readonly List<(float distance, StaticBatches.Batch batch)> visibleBatches = new();
+    readonly Comparison<(float distance, StaticBatches.Batch batch)> nearFirst = static (a, b) => a.distance.CompareTo(b.distance);
     readonly Comparison<(float distance, MeshRenderer renderer)> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
     const int CullFront = 0, CullBack = 1;
-    Shader lit, unlit;
-    Raylib_cs.Material litMaterial, unlitMaterial;
+    /// <summary>A lit program with its uniform places, looked up once.</summary>
+    struct LitProgram
+    {
+        public Shader Shader;
+        public int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity;
+
+        public static LitProgram Load(string fragment)
+        {
+            var s = LoadShaderFromMemory(Shaders.Vertex, fragment);
+            if (!IsShaderValid(s)) throw new WindowStartException("the lit shader did not compile (OpenGL 3.3 is needed)");
+            return new LitProgram
+            {
+                Shader = s,
+                ViewPos = GetShaderLocation(s, "viewPos"), SunDir = GetShaderLocation(s, "sunDir"),
+                SunColor = GetShaderLocation(s, "sunColor"), Ambient = GetShaderLocation(s, "ambient"),
+                FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
+            };
+        }
+    }
+
+    LitProgram lit, litPlain;
+    Shader unlit;
+    Raylib_cs.Material litMaterial, litPlainMaterial, unlitMaterial;
     Texture2D whiteTexture;
-    int locViewPos, locSunDir, locSunColor, locAmbient, locFogColor, locFogDensity;
 
     public SceneRenderer(GpuCache gpu, Log? log = null)
     {
         this.gpu = gpu;
         statics = new StaticBatches(log);
-        lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.LitFragment);
-        unlit = LoadShaderFromMemory(Shaders.Vertex, Shaders.UnlitFragment);
-        if (!IsShaderValid(lit)) throw new WindowStartException("the lit shader did not compile (OpenGL 3.3 is needed)");
-        locViewPos = GetShaderLocation(lit, "viewPos");
-        locSunDir = GetShaderLocation(lit, "sunDir");
-        locSunColor = GetShaderLocation(lit, "sunColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
-        locFogColor = GetShaderLocation(lit, "fogColor");
-        locFogDensity = GetShaderLocation(lit, "fogDensity");
-        litMaterial = MakeMaterial(lit, out whiteTexture);
-        unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit, out _);
+        lit = LitProgram.Load(Shaders.LitFragment);
+        litPlain = LitProgram.Load(Shaders.LitPlainFragment);
+        unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        litMaterial = MakeMaterial(lit.Shader, out whiteTexture);
+        litPlainMaterial = MakeMaterial(litPlain.Shader, out _);
+        unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit.Shader, out _);
     }
 
     static unsafe Raylib_cs.Material MakeMaterial(Shader shader, out Texture2D white)
@@ -108,12 +125,18 @@ public sealed class SceneRenderer : IDisposable
 
     void SetLighting(RenderSettings s)
     {
+        SetLighting(lit, s);
+        SetLighting(litPlain, s);
+    }
+
+    static void SetLighting(in LitProgram p, RenderSettings s)
+    {
         var sun = s.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
-        SetShaderValue(lit, locSunDir, sun, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locSunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locAmbient, Rgb(s.Ambient), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locFogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locFogDensity, Math.Max(0f, s.FogDensity), ShaderUniformDataType.Float);
+        SetShaderValue(p.Shader, p.SunDir, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.SunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.Ambient, Rgb(s.Ambient), ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.FogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.FogDensity, Math.Max(0f, s.FogDensity), ShaderUniformDataType.Float);
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -172,15 +195,26 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, up), Raymath.MatrixScale(-1f, 1f, 1f)));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
-        SetShaderValue(lit, locViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit.Shader, lit.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(litPlain.Shader, litPlain.ViewPos, eye, ShaderUniformDataType.Vec3);
 
         int mask = cam.CullingMask;
+        var cullDistances = cam.LayerCullDistances;
         var batches = statics.All;
+        visibleBatches.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if ((mask & (1 << b.Layer)) == 0) continue;
-            if (!frustum.Sees(b.Center, b.Radius)) { Culled++; continue; }
+            float distance = Vector3.Distance(b.Center, eye) - b.Radius;
+            if (TooFar(cullDistances, b.Layer, distance) || !frustum.Sees(b.Center, b.Radius)) { Culled++; continue; }
+            visibleBatches.Add((distance, b));
+        }
+        // Nearest first: the depth test then turns away the hidden parts of the far ones before they are shaded.
+        visibleBatches.Sort(nearFirst);
+        for (int i = 0; i < visibleBatches.Count; i++)
+        {
+            var b = visibleBatches[i].batch;
             DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, Matrix4x4.Identity);
         }
 
@@ -195,7 +229,7 @@ public sealed class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
             // A mesh filled without Finish() has no bounds: draw it rather than guess.
             bool bounded = mesh.BoundsMin != mesh.BoundsMax;
-            if (bounded && !frustum.Sees(center, radius)) { Culled++; continue; }
+            if (bounded && (TooFar(cullDistances, r.Object.Layer, Vector3.Distance(center, eye) - radius) || !frustum.Sees(center, radius))) { Culled++; continue; }
             if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
             DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
         }
@@ -219,7 +253,7 @@ public sealed class SceneRenderer : IDisposable
     unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Matrix4x4 world)
     {
         if (parts.Length == 0) return;
-        var m = isLit ? litMaterial : unlitMaterial;
+        var m = !isLit ? unlitMaterial : texture != null ? litMaterial : litPlainMaterial;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(color);
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? gpu.Texture(texture) : whiteTexture;
         // The library takes its own matrix layout: the transpose of System.Numerics'.
@@ -230,6 +264,14 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
             VerticesDrawn += parts[i].VertexCount;
         }
+    }
+
+    /// <summary>Whether something this far away lies beyond its layer's cull distance (0 or none: only the far plane).</summary>
+    static bool TooFar(float[]? cullDistances, int layer, float distance)
+    {
+        if (cullDistances == null || (uint)layer >= (uint)cullDistances.Length) return false;
+        float limit = cullDistances[layer];
+        return limit > 0f && distance > limit;
     }
 
     static float MaxScale(Matrix4x4 m)
@@ -280,7 +322,8 @@ public sealed class SceneRenderer : IDisposable
     {
         statics.Dispose();
         // Unloading a material unloads its shader too; the shaders go once, here.
-        if (lit.Id != 0) UnloadShader(lit);
+        if (lit.Shader.Id != 0) UnloadShader(lit.Shader);
+        if (litPlain.Shader.Id != 0) UnloadShader(litPlain.Shader);
         if (unlit.Id != 0) UnloadShader(unlit);
     }
 }

@@ -13,7 +13,7 @@ namespace Ridgeshot.Desktop.Rendering;
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 80f;
 
     public sealed class Batch
     {
@@ -77,40 +77,56 @@ sealed class StaticBatches : IDisposable
         Dispose();
         Rebuilds++;
         var groups = new Dictionary<(int layer, Texture? tex, bool lit, int cx, int cz), Builder>();
+        // Where each of the current mesh's vertices went in a builder (-1: not yet there).
+        var placed = new Dictionary<Builder, int[]>(ReferenceEqualityComparer.Instance);
+        var worldPos = new List<Vector3>();
         foreach (var r in statics)
         {
             var mesh = r.Mesh!;
             if (!Valid(mesh)) { log?.Error($"mesh '{mesh.Name}' of '{r.Object.Path}' is not drawn: an index is outside its {mesh.Vertices.Length} vertices"); continue; }
             var world = r.Transform.WorldMatrix;
-            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            var key = (r.Object.Layer, r.Material.Texture, r.Material.Lit, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
-            if (!groups.TryGetValue(key, out var b)) groups[key] = b = new Builder();
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            int baseIndex = b.V.Count;
             var verts = mesh.Vertices;
             bool hasN = mesh.Normals.Length == verts.Length;
             bool hasUv = mesh.TexCoords != null && mesh.TexCoords.Length == verts.Length;
             bool hasC = mesh.Colors != null && mesh.Colors.Length == verts.Length;
-            for (int i = 0; i < verts.Length; i++)
-            {
-                var p = Vector3.Transform(verts[i], world);
-                b.V.Add(p);
-                b.Min = Vector3.Min(b.Min, p);
-                b.Max = Vector3.Max(b.Max, p);
-                var n = hasN ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
-                b.N.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                b.Uv.Add(hasUv ? mesh.TexCoords![i] : Vector2.Zero);
-                b.C.Add((hasC ? mesh.Colors![i] : EColor.White) * r.Material.Color);
-            }
+            worldPos.Clear();
+            for (int i = 0; i < verts.Length; i++) worldPos.Add(Vector3.Transform(verts[i], world));
+            placed.Clear();
             // A mirrored pose turns the triangles inside out; swap the winding back.
             bool mirrored = world.GetDeterminant() < 0;
             var idx = mesh.Indices;
-            for (int i = 0; i + 2 < idx.Length; i += 3)
+            // Each triangle goes to the ground cell under its middle, so a merged forest that spans
+            // the whole map is still culled cell by cell.
+            for (int t = 0; t + 2 < idx.Length; t += 3)
             {
-                b.I.Add(baseIndex + idx[i]);
-                b.I.Add(baseIndex + (mirrored ? idx[i + 2] : idx[i + 1]));
-                b.I.Add(baseIndex + (mirrored ? idx[i + 1] : idx[i + 2]));
+                int i0 = idx[t], i1 = mirrored ? idx[t + 2] : idx[t + 1], i2 = mirrored ? idx[t + 1] : idx[t + 2];
+                var mid = (worldPos[i0] + worldPos[i1] + worldPos[i2]) / 3f;
+                var key = (r.Object.Layer, r.Material.Texture, r.Material.Lit, (int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
+                if (!groups.TryGetValue(key, out var b)) groups[key] = b = new Builder();
+                if (!placed.TryGetValue(b, out var map))
+                {
+                    map = new int[verts.Length];
+                    Array.Fill(map, -1);
+                    placed[b] = map;
+                }
+                b.I.Add(Place(i0)); b.I.Add(Place(i1)); b.I.Add(Place(i2));
+
+                int Place(int i)
+                {
+                    if (map[i] >= 0) return map[i];
+                    var p = worldPos[i];
+                    map[i] = b.V.Count;
+                    b.V.Add(p);
+                    b.Min = Vector3.Min(b.Min, p);
+                    b.Max = Vector3.Max(b.Max, p);
+                    var n = hasN ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+                    b.N.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                    b.Uv.Add(hasUv ? mesh.TexCoords![i] : Vector2.Zero);
+                    b.C.Add((hasC ? mesh.Colors![i] : EColor.White) * r.Material.Color);
+                    return map[i];
+                }
             }
         }
         foreach (var (key, b) in groups)

@@ -15,6 +15,8 @@ public sealed class WebRequest
     /// <summary>Largest picture reply accepted (4 MB).</summary>
     public const int PictureLimit = 4 << 20;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+    /// <summary>The error of a request made with a blank address.</summary>
+    public const string NoAddressError = "no address configured";
 
     readonly CancellationTokenSource cancel = new();
     volatile bool done;
@@ -31,6 +33,8 @@ public sealed class WebRequest
     /// <summary>Null while running and after success; a short description of the failure otherwise. Never holds the address.</summary>
     public string? Error => done ? error : null;
     public bool Succeeded => done && error == null;
+    /// <summary>True when the request ended at once because no address was given: missing configuration, not a fault.</summary>
+    public bool NotConfigured => done && error == NoAddressError;
     /// <summary>The reply's bytes; empty until done or after a failure.</summary>
     public byte[] Bytes => done ? bytes : Array.Empty<byte>();
     /// <summary>The reply as UTF-8 text; empty until done or after a failure.</summary>
@@ -64,7 +68,7 @@ public sealed class WebRequest
     static WebRequest Start(Runtime runtime, string url, TimeSpan? timeout, int maxBytes, bool decode)
     {
         var request = new WebRequest(maxBytes);
-        if (string.IsNullOrWhiteSpace(url)) { request.Finish(null, "no address configured"); return request; }
+        if (string.IsNullOrWhiteSpace(url)) { request.Finish(null, NoAddressError); return request; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.Finish(null, "only http and https addresses are fetched");

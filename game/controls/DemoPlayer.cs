@@ -199,7 +199,7 @@ public sealed class DemoPlayer : Behaviour
             dy *= TurnPerFrame / remaining;
         }
         float sx = fps.sensitivityX * fps.sensitivityXMult, sy = fps.sensitivityY * fps.sensitivityYMult;
-        fps.Aim(new Vector2(sx > 1e-6f ? dx / sx : 0f, sy > 1e-6f ? dy / sy : 0f));
+        fps.Aim(new Vector2(MathF.Abs(sx) > 1e-6f ? dx / sx : 0f, MathF.Abs(sy) > 1e-6f ? dy / sy : 0f));   // inverted look: negative
         return remaining;
     }
 

@@ -23,6 +23,9 @@ public sealed class FetchRattingData : Behaviour
     public Dictionary<string, string> ratingDictionary = new();
     public Dictionary<string, string> ratingDictionary2 = new();
 
+    /// <summary>Longest text taken from the feed into the preference store.</summary>
+    public const int MaxStoredText = 1024;
+
     static readonly string[] Separators = { "<key>", "<string>", "<integer>" };
 
     protected override void OnCreated() => Object.KeepAcrossScenes = true;
@@ -47,7 +50,9 @@ public sealed class FetchRattingData : Behaviour
                 yield return Wait.For(StartRoutine(startRattingToSelectedSBR(request)));
                 yield break;
             }
-            Log.Error(request.Error);
+            // A mirror left unconfigured is normal on a desktop without a network; only real failures are errors.
+            if (request.NotConfigured) Log.Warning(request.Error);
+            else Log.Error(request.Error);
             int was = optionCounter;
             optionCounter++;
             if (was == 1) address = serverUrl2;
@@ -74,19 +79,35 @@ public sealed class FetchRattingData : Behaviour
             Log.Error("rating feed: settings not loaded: " + settings.Error);
             yield break;
         }
-        if (!TryParse(settings.Text, "settings file", out var values)) yield break;
+        ApplySettings(settings.Text);
+    }
+
+    /// <summary>
+    /// Stores the settings file's values in order, stopping at the first problem (values stored before
+    /// it stay); true when all of them were stored.
+    /// </summary>
+    internal bool ApplySettings(string text)
+    {
+        if (!TryParse(text, "settings file", out var values)) return false;
         ratingDictionary2 = values;
-        if (!Read(PrefKeys.RateCounterAtOpening, out var opening)) yield break;
+        if (!Read(PrefKeys.RateCounterAtOpening, out var opening)) return false;
         Log.Info(opening);
 
         var prefs = Runtime.Preferences;
-        if (!Read(PrefKeys.CanshowCustomPopup, out var popup)) yield break;
+        if (!Read(PrefKeys.CanshowCustomPopup, out var popup)) return false;
+        // The profile lives in the same store, so a hostile reply must not be able to bloat it.
+        if (popup.Length > MaxStoredText)
+        {
+            Log.Error("rating feed: " + PrefKeys.CanshowCustomPopup + " is " + popup.Length + " characters long, at most " + MaxStoredText + " are stored");
+            return false;
+        }
         prefs.SetString(PrefKeys.CanshowCustomPopup, popup);
-        if (!ReadCounter(PrefKeys.RateCounterAtOpening, out int atOpening)) yield break;
+        if (!ReadCounter(PrefKeys.RateCounterAtOpening, out int atOpening)) return false;
         prefs.SetInt(PrefKeys.RateCounterAtOpening, atOpening);
-        if (!ReadCounter(PrefKeys.RateCounterAtNormal, out int atNormal)) yield break;
+        if (!ReadCounter(PrefKeys.RateCounterAtNormal, out int atNormal)) return false;
         prefs.SetInt(PrefKeys.RateCounterAtNormal, atNormal);
         prefs.SetInt(PrefKeys.RateCounterLower, prefs.GetInt(PrefKeys.RateCounterAtOpening));
+        return true;
     }
 
     /// <summary>
@@ -111,7 +132,7 @@ public sealed class FetchRattingData : Behaviour
         return map;
     }
 
-    bool TryParse(string text, string what, out Dictionary<string, string> map)
+    internal bool TryParse(string text, string what, out Dictionary<string, string> map)
     {
         try { map = manipulateXMLString(text); return true; }
         catch (FormatException e)

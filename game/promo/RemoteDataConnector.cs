@@ -26,6 +26,9 @@ public sealed class RemoteDataConnector : Behaviour
     public List<JsonElement>? ssObjects;
     public bool saveToGS;
 
+    /// <summary>Longest field of the table taken into the preference store.</summary>
+    public const int MaxStoredText = 16 * 1024;
+
     const string WrongPasswordReply = "\"Incorrect Password.\"";
 
     protected override void OnCreated()
@@ -65,28 +68,37 @@ public sealed class RemoteDataConnector : Behaviour
 
         if (www.IsDone && www.Error == null)
         {
-            string reply = www.Text;
-            Log.Info(Format(elapsed) + " : " + Scrub(reply));
-            currentStatus = "Connection stablished, parsing data...";
-            if (reply.Trim() == WrongPasswordReply)
-            {
-                Fail("Connection error: Incorrect Password.");
-                yield break;
-            }
-            var rows = ParseRows(reply);
-            if (rows == null)
-            {
-                Fail("Data error: could not parse retrieved data as json.");
-                yield break;
-            }
-            ssObjects = rows;
-            updating = false;
-            currentStatus = "Data Successfully Retrieved!";
-            LoadDataContainer(rows);
+            ReadReply(www.Text, elapsed);
             yield break;
         }
 
-        Fail("Connection error after" + Format(elapsed) + "seconds: " + Scrub(www.Error ?? ""));
+        string failure = "Connection error after" + Format(elapsed) + "seconds: " + Scrub(www.Error ?? "");
+        // No address configured is normal on a desktop without a network: said, but not as an error.
+        if (www.NotConfigured) Fail(failure, LogLevel.Warning);
+        else Fail(failure);
+    }
+
+    /// <summary>Applies the web service's reply; false (status and error line set, nothing stored) when it is refused.</summary>
+    internal bool ReadReply(string reply, float elapsed = 0f)
+    {
+        Log.Info(Format(elapsed) + " : " + Scrub(reply));
+        currentStatus = "Connection stablished, parsing data...";
+        if (reply.Trim() == WrongPasswordReply)
+        {
+            Fail("Connection error: Incorrect Password.");
+            return false;
+        }
+        var rows = ParseRows(reply);
+        if (rows == null)
+        {
+            Fail("Data error: could not parse retrieved data as json.");
+            return false;
+        }
+        ssObjects = rows;
+        updating = false;
+        currentStatus = "Data Successfully Retrieved!";
+        LoadDataContainer(rows);
+        return true;
     }
 
     public void LoadDataContainer(List<JsonElement> rows)
@@ -108,6 +120,15 @@ public sealed class RemoteDataConnector : Behaviour
         string? links = Field(chosen, "MoreGamesLink");
         string? pictures = Field(chosen, "moreGamesImageLink");
         string version = Field(chosen, "Version") ?? "";
+        // The player's profile lives in the same store, and its file is written with every non-ASCII or
+        // markup character escaped six bytes wide: a hostile row could otherwise grow it past the size a
+        // damaged file is recognised by, and the next start would lose the profile.
+        if ((links?.Length ?? 0) > MaxStoredText || (pictures?.Length ?? 0) > MaxStoredText || version.Length > MaxStoredText)
+        {
+            currentStatus = "Data error: a field of the promotion table is longer than " + MaxStoredText + " characters; nothing stored.";
+            Log.Error(currentStatus);
+            return;
+        }
         var prefs = Runtime.Preferences;
         if (!string.IsNullOrEmpty(pictures) && !string.IsNullOrEmpty(links))
         {
@@ -133,10 +154,10 @@ public sealed class RemoteDataConnector : Behaviour
                "&pass=" + (pass == null ? "" : Uri.EscapeDataString(pass)) + "&action=GetData";
     }
 
-    void Fail(string status)
+    void Fail(string status, LogLevel level = LogLevel.Error)
     {
         currentStatus = status;
-        Log.Error(status);
+        Log.Write(level, status);
         updating = false;
     }
 
@@ -157,11 +178,43 @@ public sealed class RemoteDataConnector : Behaviour
         {
             using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
+            // An escaped lone surrogate ("\ud800") passes the parser but throws when its text is read,
+            // so every name and text is read once here, where a bad one still refuses the whole reply.
+            if (!Readable(doc.RootElement)) return null;
             var rows = new List<JsonElement>();
             foreach (var row in doc.RootElement.EnumerateArray()) rows.Add(row.Clone());
             return rows;
         }
         catch (JsonException) { return null; }
+        // Text with a lone surrogate cannot be turned into UTF-8 for the parser: as unreadable as bad JSON.
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>True when every property name and text in the element can be read (the depth is capped by the parser).</summary>
+    static bool Readable(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) if (!Readable(item)) return false;
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        if (!Readable(p.Value)) return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>A field of a row as text; null when the row is not an object or has no such field.</summary>

@@ -7,4 +7,6 @@ public sealed class GameOptions
     public bool Autoplay { get; set; }
     /// <summary>The phone control scheme (aim pad, fire and zoom buttons, tilt) instead of mouse and keyboard.</summary>
     public bool TouchScheme { get; set; }
+    /// <summary>The phone scheme was asked for at launch: it holds for the run whatever scheme is stored.</summary>
+    public bool TouchForced { get; set; }
 }

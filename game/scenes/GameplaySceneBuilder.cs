@@ -14,6 +14,7 @@ public static class GameplaySceneBuilder
         WeaponWiring.Wire(scene);
         ActionCameraWiring.Wire(scene);
         PromoWiring.WireGameplay(scene);
+        SettingsWiring.Wire(scene);
         return scene;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Game.UI;
@@ -62,12 +63,13 @@ public sealed class SettingsPanel : Behaviour
     public void ChoosePhoneScheme() => ChooseScheme(true);
 
     /// <summary>
-    /// The scheme is stored for the next start: the window sets its devices up once, and a game that
-    /// switched its controls alone mid-run would show touch widgets the mouse cannot press.
+    /// The devices follow at once (in the phone scheme the mouse is also a finger, so the menus still
+    /// work); the touch widgets come with the next mission, which builds its controls for the scheme.
     /// </summary>
     void ChooseScheme(bool phone)
     {
         GameSettings.SetPhoneScheme(Runtime.Preferences, phone);
+        ControlScheme.FollowStored(Runtime);
         ShowAll();
     }
 

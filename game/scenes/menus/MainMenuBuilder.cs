@@ -247,7 +247,7 @@ public static class MainMenuBuilder
         Row(box, "Controls", 130);
         var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(0, 130), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
         var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(228, 130), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
-        Label(box, "SchemeNote", "The control scheme applies from the next start.", V(0, 172), V(700, 30), 18f, Muted);
+        Label(box, "SchemeNote", "The control scheme applies from the next mission.", V(0, 172), V(700, 30), 18f, Muted);
         Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
 
         panel = root.Add(new SettingsPanel

@@ -1,3 +1,4 @@
+using Ridgeshot.Tests.Support;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Net;
 using SkiaSharp;

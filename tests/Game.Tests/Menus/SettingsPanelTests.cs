@@ -30,7 +30,7 @@ public class SettingsPanelTests
             Assert.Equal("40 %", panel.volumeValue.Value);
             Assert.Equal("ON", panel.invertLabel.Value);
             Assert.Equal(0.4f, h.Runtime.Audio.MasterVolume, 4);
-            Assert.False(h.Runtime.Shared<GameOptions>().TouchScheme);   // the devices change at the next start
+            Assert.True(h.Runtime.Shared<GameOptions>().TouchScheme);   // the devices follow at once
             h.Click("SettingsBack");
             Assert.True(h.Find("MainMenuPanel").ActiveSelf);
         }

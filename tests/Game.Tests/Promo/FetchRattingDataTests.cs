@@ -1,3 +1,4 @@
+using Ridgeshot.Tests.Support;
 using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Game.Promo;
@@ -67,7 +68,9 @@ public class FetchRattingDataTests : IDisposable
     public void All_three_mirrors_failing_store_nothing()
     {
         Run(server.Url("/a"), server.Url("/b"), "");
-        Assert.Equal(3, host.Log.ErrorCount);
+        // The two refused mirrors are errors; the unconfigured third is only a warning.
+        Assert.Equal(2, host.Log.ErrorCount);
+        Assert.Equal(1, host.Log.WarningCount);
         Assert.False(prefs.HasKey("CanshowCustomPopup"));
         Assert.False(prefs.HasKey("rateCounter"));
     }

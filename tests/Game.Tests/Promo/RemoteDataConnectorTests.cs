@@ -1,3 +1,4 @@
+using Ridgeshot.Tests.Support;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Storage;
@@ -138,12 +139,14 @@ public class RemoteDataConnectorTests : IDisposable
     }
 
     [Fact]
-    public void With_nothing_configured_the_request_fails_into_the_log()
+    public void With_nothing_configured_the_request_fails_into_the_log_as_a_warning()
     {
         connector.webServiceUrl = "";
         Fetch();
         Assert.StartsWith("Connection error after", connector.currentStatus);
-        Assert.Equal(1, host.Log.ErrorCount);
+        Assert.Contains("no address configured", connector.currentStatus);
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(1, host.Log.WarningCount);
     }
 
     [Fact]

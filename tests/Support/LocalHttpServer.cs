@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ridgeshot.Engine.Tests.Net;
+namespace Ridgeshot.Tests.Support;
 
 /// <summary>A real HTTP server on 127.0.0.1 at a free port, answering from a table of paths.</summary>
 public sealed class LocalHttpServer : IDisposable
