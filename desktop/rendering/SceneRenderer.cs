@@ -123,8 +123,16 @@ public sealed class SceneRenderer : IDisposable
         statics.Update(staticList);
     }
 
+    (Vector3 sun, EColor sunColor, EColor ambient, EColor fog, float density) lighting;
+    bool lightingSet;
+
+    /// <summary>The look of the world changes seldom: the programs hear of it only when it does.</summary>
     void SetLighting(RenderSettings s)
     {
+        var now = (s.SunDirection, s.SunColor, s.Ambient, s.FogColor, s.FogDensity);
+        if (lightingSet && now == lighting) return;
+        lighting = now;
+        lightingSet = true;
         SetLighting(lit, s);
         SetLighting(litPlain, s);
     }
