@@ -13,7 +13,7 @@ namespace Ridgeshot.Desktop.Rendering;
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 80f;
+    public const float CellSize = 128f;
 
     public sealed class Batch
     {
