@@ -46,11 +46,16 @@ public static class SoakBench
             };
 
             host.LoadScene(GameScenes.FirstScene);
-            // A mission lasts at most a few minutes of game time; the cap only stops a stuck run.
-            long maxFrames = (long)missions * 60 * 60 * 5;
-            for (long f = 0; f < maxFrames && started <= missions; f++)
+            // The longest mission lasts under six minutes of game time; ten minutes without a new
+            // mission means the run is stuck, and it stops there.
+            const int StuckFrames = 60 * 60 * 10;
+            int lastStarted = -1;
+            long sinceStart = 0;
+            while (true)
             {
                 if (started == missions && host.Runtime.ActiveSceneIndex == GameScenes.ResultScreen) break;
+                if (started != lastStarted) { lastStarted = started; sinceStart = 0; }
+                if (++sinceStart > StuckFrames) { Console.Error.WriteLine($"soak: mission {started} made no progress in ten game minutes"); break; }
                 host.Step();
             }
             prefs.Flush();
