@@ -198,14 +198,14 @@ public static class MainMenuBuilder
     /// <summary>The rifle's own numbers: damage, strongest zoom, magazine and action.</summary>
     static string StatsLine(int rifle)
     {
-        var spec = RifleCatalogue.Rifles[rifle];
-        float tightest = spec.HipFieldOfView;
-        foreach (var fov in spec.ZoomFOVLists) tightest = MathF.Min(tightest, fov);
-        float zoom = spec.HipFieldOfView / MathF.Max(1f, tightest);
-        return "Damage " + spec.Damage.ToString(CultureInfo.InvariantCulture) +
+        var stats = RifleCatalogue.Rifles[rifle];
+        float tightest = stats.HipFieldOfView;
+        foreach (var fov in stats.ZoomFOVLists) tightest = MathF.Min(tightest, fov);
+        float zoom = stats.HipFieldOfView / MathF.Max(1f, tightest);
+        return "Damage " + stats.Damage.ToString(CultureInfo.InvariantCulture) +
                "    Zoom x" + zoom.ToString("0", CultureInfo.InvariantCulture) +
-               "    Magazine " + spec.ClipSize.ToString(CultureInfo.InvariantCulture) +
-               "    " + (spec.SemiAuto ? "Semi-auto" : "Bolt action");
+               "    Magazine " + stats.ClipSize.ToString(CultureInfo.InvariantCulture) +
+               "    " + (stats.SemiAuto ? "Semi-auto" : "Bolt action");
     }
 
     static SceneObject Details(SceneObject shop, int i)

@@ -37,26 +37,26 @@ public static class WeaponWiring
         for (int i = 0; i < scene.Rifles.Count; i++)
         {
             var rifle = scene.Rifles[i];
-            var spec = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
+            var stats = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
             var gun = rifle.Add<Gun>();
-            gun.Bullets = BulletTemplate(spec, impact);
-            gun.LifeTimeBullet = spec.LifeTimeBullet;
+            gun.Bullets = BulletTemplate(stats, impact);
+            gun.LifeTimeBullet = stats.LifeTimeBullet;
             gun.Shell = shell;
             gun.ShellSpawn = rifle.Transform.FindDescendant(RifleModel.CaseSpawnPoint);
-            gun.FireRate = spec.FireRate;
-            gun.KickPower = spec.KickPower;
-            gun.ZoomFOVLists = new List<float>(spec.ZoomFOVLists);
-            gun.CooldownTime = spec.CooldownTime;
-            gun.BoltTime = spec.BoltTime;
-            gun.HideGunWhileZooming = spec.HideGunWhileZooming;
-            gun.MouseSensitive = spec.MouseSensitive;
-            gun.SemiAuto = spec.SemiAuto;
-            gun.InfinityAmmo = spec.InfinityAmmo;
-            gun.BulletNum = spec.BulletNum;
-            gun.Spread = spec.Spread;
-            gun.Clip = spec.Clip;
-            gun.ClipSize = spec.ClipSize;
-            gun.AmmoPack = spec.AmmoPack;
+            gun.FireRate = stats.FireRate;
+            gun.KickPower = stats.KickPower;
+            gun.ZoomFOVLists = new List<float>(stats.ZoomFOVLists);
+            gun.CooldownTime = stats.CooldownTime;
+            gun.BoltTime = stats.BoltTime;
+            gun.HideGunWhileZooming = stats.HideGunWhileZooming;
+            gun.MouseSensitive = stats.MouseSensitive;
+            gun.SemiAuto = stats.SemiAuto;
+            gun.InfinityAmmo = stats.InfinityAmmo;
+            gun.BulletNum = stats.BulletNum;
+            gun.Spread = stats.Spread;
+            gun.Clip = stats.Clip;
+            gun.ClipSize = stats.ClipSize;
+            gun.AmmoPack = stats.AmmoPack;
             gun.SoundGunFire = sounds.Shot;
             gun.SoundBoltStart = sounds.BoltStart;
             gun.SoundBoltEnd = sounds.BoltEnd;
@@ -140,7 +140,7 @@ public static class WeaponWiring
         return o;
     });
 
-    static Template BulletTemplate(RifleSpec spec, Template impact) => new("Bullet", rt =>
+    static Template BulletTemplate(RifleSpec stats, Template impact) => new("Bullet", rt =>
     {
         var o = EffectTemplates.BulletModel(rt);
         o.Tag = BulletTag;
@@ -151,8 +151,8 @@ public static class WeaponWiring
         var body = o.Add<RigidBody>();
         body.UseGravity = false;
         var bullet = o.Add<AS_Bullet>();
-        bullet.Damage = spec.Damage;
-        bullet.MuzzleVelocity = spec.MuzzleVelocity;
+        bullet.Damage = stats.Damage;
+        bullet.MuzzleVelocity = stats.MuzzleVelocity;
         bullet.ParticleHit = impact;
         return o;
     });
