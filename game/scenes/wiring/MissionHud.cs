@@ -3,6 +3,8 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
 
+using static Ridgeshot.Game.Scenes.Wiring.HudWidgets;
+
 namespace Ridgeshot.Game.Scenes.Wiring;
 
 /// <summary>The widgets of the mission HUD, the tutorial overlay and the pause panel, as built on the HUD canvas.</summary>
@@ -102,29 +104,9 @@ public sealed class MissionHud
 
     // ---- widget helpers ------------------------------------------------------------------
 
-    static Image ImageAt(Runtime rt, SceneObject parent, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var image = rt.Create(name, parent).Add<Image>();
-        image.Texture = texture;
-        image.Anchor(anchor, anchor);
-        image.Pivot = pivot;
-        image.Position = position;
-        image.Size = size;
-        image.RaycastTarget = false;
-        return image;
-    }
 
     static Texture Box(float width, float height) => MissionHudArt.PanelBox((int)width, (int)height);
 
-    static Text Label(Runtime rt, SceneObject parent, string name, string value, float fontSize, Vector2 position, Vector2 size)
-    {
-        var text = rt.Create(name, parent).Add<Text>();
-        text.Value = value;
-        text.Style = new TextStyle { FontSize = fontSize, Alignment = TextAlign.MiddleCenter, Color = new Color(0.95f, 0.93f, 0.85f) };
-        text.Position = position;
-        text.Size = size;
-        return text;
-    }
 
     static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture) =>
         ImageAt(rt, parent, name, texture, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
@@ -136,15 +118,4 @@ public sealed class MissionHud
         return image;
     }
 
-    static Button ButtonAt(Runtime rt, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var image = ImageAt(rt, parent, name, MissionHudArt.ButtonBox((int)size.X, (int)size.Y), anchor, position, size, pivot);
-        var b = image.Object.Add<Button>();
-        b.Anchor(anchor, anchor);
-        b.Pivot = pivot;
-        b.Position = position;
-        b.Size = size;
-        Label(rt, image.Object, name + "Caption", caption, 22f, Vector2.Zero, size);
-        return b;
-    }
 }
