@@ -55,7 +55,20 @@ public static class SoakBench
             {
                 if (started == missions && host.Runtime.ActiveSceneIndex == GameScenes.ResultScreen) break;
                 if (started != lastStarted) { lastStarted = started; sinceStart = 0; }
-                if (++sinceStart > StuckFrames) { Console.Error.WriteLine($"soak: mission {started} made no progress in ten game minutes"); break; }
+                if (++sinceStart > StuckFrames)
+                {
+                    Console.Error.WriteLine($"soak: mission {started} made no progress in ten game minutes (scene {host.Runtime.ActiveSceneIndex}, time scale {host.Runtime.Clock.TimeScale})");
+                    var mm = host.Runtime.Instance<Ridgeshot.Game.Mission.MissionManager>();
+                    Console.Error.WriteLine($"  mission manager: {(mm == null ? "none" : mm.Object.Path + " destroyed=" + mm.Object.IsDestroyed)}");
+                    var all = new List<Ridgeshot.Engine.UI.Button>();
+                    host.Runtime.FindAll(all, includeInactive: true);
+                    foreach (var b in all) Console.Error.WriteLine($"  button {b.Object.Path} live={b.IsLive} interactable={b.Interactable}");
+                    var ap = host.Runtime.FindFirst<Ridgeshot.Game.UI.MenuAutoPlayer>(includeInactive: true);
+                    Console.Error.WriteLine($"  autoplayer: {(ap == null ? "none" : "presses " + ap.Presses + " live " + ap.IsLive)}");
+                    var lines = log.Lines;
+                    for (int i = Math.Max(0, lines.Count - 25); i < lines.Count; i++) Console.Error.WriteLine("  " + lines[i]);
+                    break;
+                }
                 host.Step();
             }
             prefs.Flush();
