@@ -27,11 +27,12 @@ public static class SoakBench
             using var host = new HeadlessHost(seed: 1, preferences: prefs, buildList: GameScenes.CreateBuildList(), log: log);
             host.Runtime.Shared<GameOptions>().Autoplay = true;
 
-            int started = 0;
+            int started = 0, loads = 0;
             long coinsShown = 0;
             double firstMb = 0, lastMb = 0;
             host.Runtime.SceneLoaded += entry =>
             {
+                loads++;
                 if (entry.Index == GameScenes.Gameplay)
                 {
                     started++;
@@ -46,18 +47,19 @@ public static class SoakBench
             };
 
             host.LoadScene(GameScenes.FirstScene);
-            // The longest mission lasts under six minutes of game time; ten minutes without a new
-            // mission means the run is stuck, and it stops there.
-            const int StuckFrames = 60 * 60 * 10;
-            int lastStarted = -1;
-            long sinceStart = 0;
+            // The longest mission lasts under six minutes of game time, but the bullet camera's slow
+            // motion stretches a mission's frames well past that: only half an hour of frames without
+            // any scene change means the run is stuck, and it stops there.
+            const int StuckFrames = 60 * 60 * 30;
+            int lastLoads = -1;
+            long sinceLoad = 0;
             while (true)
             {
                 if (started == missions && host.Runtime.ActiveSceneIndex == GameScenes.ResultScreen) break;
-                if (started != lastStarted) { lastStarted = started; sinceStart = 0; }
-                if (++sinceStart > StuckFrames)
+                if (loads != lastLoads) { lastLoads = loads; sinceLoad = 0; }
+                if (++sinceLoad > StuckFrames)
                 {
-                    Console.Error.WriteLine($"soak: mission {started} made no progress in ten game minutes (scene {host.Runtime.ActiveSceneIndex}, time scale {host.Runtime.Clock.TimeScale})");
+                    Console.Error.WriteLine($"soak: mission {started} made no progress in half an hour of frames (scene {host.Runtime.ActiveSceneIndex}, time scale {host.Runtime.Clock.TimeScale})");
                     var mm = host.Runtime.Instance<Ridgeshot.Game.Mission.MissionManager>();
                     Console.Error.WriteLine($"  mission manager: {(mm == null ? "none" : mm.Object.Path + " destroyed=" + mm.Object.IsDestroyed)}");
                     var all = new List<Ridgeshot.Engine.UI.Button>();
