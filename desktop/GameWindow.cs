@@ -120,11 +120,12 @@ public sealed class GameWindow : IDisposable
         scene.Draw(runtime, w, h);
         // Behaviours may have shown, hidden or moved widgets during the frame: lay out once more.
         runtime.Ui.Layout(w, h);
-        ui.DrawWidgets(runtime.Ui.DrawList);
         overlay.BeginFrame();
         overlay.ScreenWidth = w;
         overlay.ScreenHeight = h;
         runtime.DrawOverlay(overlay);
+        ui.DrawOverlay(overlay, beneathWidgets: true);
+        ui.DrawWidgets(runtime.Ui.DrawList);
         ui.DrawOverlay(overlay);
 
         services.TakeCaptures(captures);

@@ -10,7 +10,7 @@ using UiImage = Ridgeshot.Engine.UI.Image;
 
 namespace Ridgeshot.Desktop.Rendering;
 
-/// <summary>Draws the widgets in their layout order, then the overlay's commands, over the 3D picture.</summary>
+/// <summary>Draws the widgets in their layout order over the 3D picture, with the overlay's commands beneath or above them.</summary>
 public sealed class UiRenderer
 {
     readonly GpuCache gpu;
@@ -39,12 +39,14 @@ public sealed class UiRenderer
         Clip(null);
     }
 
-    public void DrawOverlay(Overlay overlay)
+    /// <summary>Draws the overlay's commands of one layer: those meant under the widgets, or those over them.</summary>
+    public void DrawOverlay(Overlay overlay, bool beneathWidgets = false)
     {
         var cmds = overlay.Commands;
         for (int i = 0; i < cmds.Count; i++)
         {
             var c = cmds[i];
+            if (c.BeneathWidgets != beneathWidgets) continue;
             switch (c.Kind)
             {
                 case OverlayCommandKind.Texture:

@@ -5,7 +5,8 @@ namespace Ridgeshot.Engine.UI;
 public enum OverlayCommandKind { Texture, Label, Fill }
 
 /// <summary>One immediate-mode draw, in screen pixels with the origin at the top left.</summary>
-public readonly record struct OverlayCommand(OverlayCommandKind Kind, Rect Rect, Texture? Texture, Color Color, string? Text, TextStyle? Style);
+/// <remarks><see cref="BeneathWidgets"/> draws are put under the widgets, on the 3D picture (a scope's ring must not hide the HUD).</remarks>
+public readonly record struct OverlayCommand(OverlayCommandKind Kind, Rect Rect, Texture? Texture, Color Color, string? Text, TextStyle? Style, bool BeneathWidgets = false);
 
 /// <summary>
 /// Immediate-mode drawing handed to overlay hooks: a texture in a rectangle with a tint, a label with a
@@ -28,6 +29,13 @@ public sealed class Overlay
     {
         if (texture == null) return;
         commands.Add(new OverlayCommand(OverlayCommandKind.Texture, rect, texture, tint, null, null));
+    }
+
+    /// <summary>A texture drawn on the 3D picture under the widgets instead of over them.</summary>
+    public void DrawTextureBeneathWidgets(Rect rect, Texture? texture, Color tint)
+    {
+        if (texture == null) return;
+        commands.Add(new OverlayCommand(OverlayCommandKind.Texture, rect, texture, tint, null, null, BeneathWidgets: true));
     }
 
     public void Fill(Rect rect, Color color) => commands.Add(new OverlayCommand(OverlayCommandKind.Fill, rect, null, color, null, null));

@@ -77,12 +77,14 @@ public class ZoomDisplayTests
             float side = 720 * 1.8f;
             Assert.Same(scope, cmd.Texture);
             Assert.Equal(new Rect(640 - side / 2, 360 - side / 2, side, side), cmd.Rect);
+            Assert.True(cmd.BeneathWidgets); // the ring's black edges must not hide the HUD
         }
         else
         {
             Assert.Same(cross, cmd.Texture);
             Assert.Equal(new Rect(632, 356, 16, 8), cmd.Rect);
             Assert.Equal(0.8f, cmd.Color.A);
+            Assert.False(cmd.BeneathWidgets);
         }
     }
 
