@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Audio;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
 
 namespace Ridgeshot.Game.Scenes.Level;
@@ -140,6 +141,8 @@ public static class AnimalTemplates
         var hs = head.Add<SphereCollider>();
         hs.Radius = model.HeadRadius;
         head.Transform.LocalPosition = model.HeadCenter;
+        var headBone = root.Transform.FindDescendant(AnimalModel.Head)?.Object;
+        if (headBone != null) FollowBone.Attach(head, headBone);
 
         var body = Zone(rt, root, BodyZone, BodyTag);
         body.Add<BoxCollider>().Size = model.BodySize;

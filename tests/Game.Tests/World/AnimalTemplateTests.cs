@@ -109,4 +109,31 @@ public class AnimalTemplateTests
             Assert.NotNull(body!.FindChild("Neck")!.FindChild("Head"));
         }
     }
+    [Theory]
+    [InlineData(AnimalKind.Deer, false)]
+    [InlineData(AnimalKind.Moose, false)]
+    public void The_head_zone_goes_down_with_a_grazing_head(AnimalKind kind, bool stag)
+    {
+        using var host = new HeadlessHost();
+        SceneObject animal = null!;
+        host.Build(rt => animal = AnimalTemplates.BuildAnimal(rt, kind, stag, "grazer"));
+        var zone = animal.Transform.FindChild(AnimalTemplates.HeadZone)!.Object;
+        var headBone = animal.Transform.FindDescendant("Head")!;
+        var standing = zone.Transform.Position;
+        var onHead = headBone.InverseTransformPoint(standing);
+
+        host.Step(); // past the clip player's start, which plays the kind's own first clip
+        animal.Get<ClipPlayer>()!.Play("idle2_");
+        host.RunSeconds(1.5f);
+
+        // The zone sits on the same point of the lowered head, and a side shot at the head finds it.
+        var lowered = headBone.TransformPoint(onHead);
+        Assert.True(standing.Y - lowered.Y > 0.3f, $"the head went from {standing} to {lowered} only");
+        Assert.True(Vector3.Distance(lowered, zone.Transform.Position) < 0.02f);
+        Assert.Same(animal, zone.Parent);
+        var hitLowered = host.Runtime.Physics.Raycast(lowered + new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit, 10f);
+        Assert.True(hitLowered && hit.Object == zone, $"the shot at the lowered head hit {(hitLowered ? hit.Object.Path : "nothing")}");
+        bool hitAir = host.Runtime.Physics.Raycast(standing + new Vector3(-5f, 0f, 0f), Vector3.UnitX, out hit, 10f);
+        Assert.False(hitAir && hit.Object == zone, "the head zone stayed where the standing head was");
+    }
 }
