@@ -30,18 +30,21 @@ public static class SoakBench
             int started = 0, loads = 0;
             long coinsShown = 0;
             double firstMb = 0, lastMb = 0;
+            double missionStartReal = 0, longestMissionReal = 0;
             host.Runtime.SceneLoaded += entry =>
             {
                 loads++;
                 if (entry.Index == GameScenes.Gameplay)
                 {
                     started++;
+                    missionStartReal = host.Runtime.Clock.RealTime;
                     double mb = ManagedMb();
                     if (started == 1) firstMb = mb;
                     lastMb = mb;
                 }
                 else if (entry.Index == GameScenes.ResultScreen)
                 {
+                    if (started > 0) longestMissionReal = Math.Max(longestMissionReal, host.Runtime.Clock.RealTime - missionStartReal);
                     coinsShown += host.Preferences.GetInt(PrefKeys.EarnedCoinsInThisMission);
                 }
             };
@@ -87,6 +90,8 @@ public static class SoakBench
             Measure.Print("soak.managed_mb_first", firstMb);
             Measure.Print("soak.managed_mb_last", lastMb);
             Measure.Print("soak.prefs_consistent", stored == coinsShown ? 1 : 0);
+            // Real seconds, slow motion included: what a player would sit through.
+            Measure.Print("soak.longest_mission_s", longestMissionReal);
             if (log.ErrorCount > 0)
                 foreach (var line in log.Lines)
                     if (line.Level == LogLevel.Error) Console.Error.WriteLine("  " + line);
