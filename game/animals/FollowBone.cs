@@ -10,6 +10,12 @@ namespace Ridgeshot.Game.Animals;
 /// </summary>
 public sealed class FollowBone : Behaviour
 {
+    /// <summary>
+    /// Moves smaller than this (units, against the object's parent) are let go: every move of a collider
+    /// costs the physics a re-sync, and a head nibbling grass need not drag its hit zone along each frame.
+    /// </summary>
+    public float tolerance = 0.03f;
+
     [Required] public SceneObject bone = null!;
     /// <summary>The point to sit on, in the bone's own space.</summary>
     public Vector3 offset;
@@ -25,10 +31,27 @@ public sealed class FollowBone : Behaviour
 
     protected override void OnFrame() => Follow();
 
-    /// <summary>Moves onto the bone's point now (the frame hook does it after the clips have posed the bones).</summary>
+    /// <summary>Moves onto the bone's point when it has drifted past the tolerance (the frame hook runs after the clips posed the bones).</summary>
     public void Follow()
     {
-        var target = bone.Transform.TransformPoint(offset);
-        if (target != Object.Transform.Position) Object.Transform.Position = target;
+        var t = Object.Transform;
+        var parent = t.Parent;
+        // The bone's pose against the object's parent, from the bones' own local poses: no world matrices.
+        var m = Matrix4x4.Identity;
+        var b = bone.Transform;
+        while (b != null && b != parent)
+        {
+            m *= b.LocalMatrix;
+            b = b.Parent;
+        }
+        if (b != parent)
+        {
+            // Not under the same parent: go through world space.
+            var world = bone.Transform.TransformPoint(offset);
+            if (Vector3.DistanceSquared(world, t.Position) > tolerance * tolerance) t.Position = world;
+            return;
+        }
+        var target = Vector3.Transform(offset, m);
+        if (Vector3.DistanceSquared(target, t.LocalPosition) > tolerance * tolerance) t.LocalPosition = target;
     }
 }

@@ -142,7 +142,8 @@ public static class AnimalTemplates
         hs.Radius = model.HeadRadius;
         head.Transform.LocalPosition = model.HeadCenter;
         var headBone = root.Transform.FindDescendant(AnimalModel.Head)?.Object;
-        if (headBone != null) FollowBone.Attach(head, headBone);
+        // A third of the head's radius: close enough for a shot, and a nibbling head seldom re-syncs its zone.
+        if (headBone != null) FollowBone.Attach(head, headBone).tolerance = model.HeadRadius / 3f;
 
         var body = Zone(rt, root, BodyZone, BodyTag);
         body.Add<BoxCollider>().Size = model.BodySize;
