@@ -1,21 +1,4 @@
-using Ridgeshot.Engine.Core;
-using Ridgeshot.Engine.Graphics;
-using Ridgeshot.Engine.UI;
-
 namespace Ridgeshot.Game.Promo;
 
-/// <summary>Puts the downloaded promotion pictures into the pager's pages when the scene starts, else keeps the scene's own.</summary>
-public sealed class PagerLoader : Behaviour
-{
-    public List<Image> UIImage = new();
-    public List<Texture?> LargeGame = new();
-    public List<string> SelectedOpenURL = new();
-
-    protected override void OnStarted()
-    {
-        PromoPictures.TakeDownloaded(Runtime, ref LargeGame, ref SelectedOpenURL);
-        OverRideImage();
-    }
-
-    public void OverRideImage() => PromoPictures.Apply(UIImage, LargeGame);
-}
+/// <summary>The pager's pictures and links; the pager opens its links.</summary>
+public sealed class PagerLoader : PromoPictureLoader { }
