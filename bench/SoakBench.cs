@@ -70,12 +70,6 @@ public static class SoakBench
                     foreach (var b in all) Console.Error.WriteLine($"  button {b.Object.Path} live={b.IsLive} interactable={b.Interactable}");
                     var ap = host.Runtime.FindFirst<Ridgeshot.Game.UI.MenuAutoPlayer>(includeInactive: true);
                     Console.Error.WriteLine($"  autoplayer: {(ap == null ? "none" : "presses " + ap.Presses + " live " + ap.IsLive)}");
-                    if (ap != null)
-                    {
-                        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
-                        var t = ap.GetType();
-                        Console.Error.WriteLine($"  autoplayer nextPress {t.GetField("nextPress", flags)?.GetValue(ap)} advanced {t.GetField("advanced", flags)?.GetValue(ap)} real {host.Runtime.Clock.RealTime} frames {host.Runtime.Clock.FrameCount}");
-                    }
                     var lines = log.Lines;
                     for (int i = Math.Max(0, lines.Count - 25); i < lines.Count; i++) Console.Error.WriteLine("  " + lines[i]);
                     break;
