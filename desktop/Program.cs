@@ -47,6 +47,7 @@ public static class Program
         var platform = DesktopPlatform.Create(folder, settings, log, services);
         var buildList = GameScenes.CreateBuildList();
         DemoScene.Register(buildList);
+        AnimalShowcase.Register(buildList);
         addScenes?.Invoke(buildList);
 
         var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
