@@ -55,7 +55,7 @@ public sealed class GameWindow : IDisposable
         scene = new SceneRenderer(gpu, log);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
-        input = new DeviceInput();
+        input = new DeviceInput(log);
         var options = runtime.Shared<GameOptions>();
         // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
         options.TouchForced |= touchScheme;
@@ -170,6 +170,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         sound.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Platform;
 using Ridgeshot.Engine.Storage;
+using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 
 namespace Ridgeshot.Engine.Hosting;
@@ -40,6 +41,15 @@ public sealed class HeadlessHost : IDisposable
     public Log Log => Runtime.Log;
     public IPreferences Preferences => Runtime.Preferences;
 
+    DeviceEvents? devices;
+
+    /// <summary>
+    /// Keyboard and mouse as a window has them: presses, releases and moves stamped with the real
+    /// time (<see cref="ManualClock.Now"/>) they happen at, read into the input state at each frame.
+    /// Once asked for, the keys and buttons come only from here.
+    /// </summary>
+    public DeviceEvents Devices => devices ??= new DeviceEvents();
+
     /// <summary>Called each frame after the runtime's own steps and before drawing; scripts feed input here.</summary>
     public Action<Runtime>? BeforeFrame { get; set; }
 
@@ -66,6 +76,7 @@ public sealed class HeadlessHost : IDisposable
         if (PaceWhileRequestsRun && Runtime.TryGetShared<Ridgeshot.Engine.Net.WebConnections>(out var web) && web.InFlight > 0)
             Thread.Sleep(TimeSpan.FromSeconds(FrameTime));
         Clock.Advance(FrameTime);
+        devices?.Apply(Runtime.Input, Clock.Now);
         BeforeFrame?.Invoke(Runtime);
         Runtime.Frame(FrameTime);
         // No speakers here: what the frame started is taken, as a sound backend would.
