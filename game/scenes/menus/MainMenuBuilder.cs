@@ -69,7 +69,7 @@ public static class MainMenuBuilder
         Label(panel, "Title", "RIDGESHOT", V(0, -270), V(900, 110), 84f, Amber, bold: true);
         Label(panel, "MissionLine", MissionLine(rt), V(0, -200), V(700, 40), 26f, Ink);
 
-        Box(panel, "ButtonColumn", V(0, 40), V(420, 420), PanelColor);
+        Box(panel, "ButtonColumn", V(0, 42), V(420, 440), PanelColor);
         Button(panel, "PlayButton", "PLAY", V(0, -126), V(360, 72), c.OnPlay, primary: true, fontSize: 36f);
         Button(panel, "ShopButton", "GUN SHOP", V(0, -46), V(360, 58), c.OpenShop);
         Button(panel, "StatsButton", "STATS", V(0, 18), V(360, 58), () => OpenPanel(panel, "StatsPanel"));
