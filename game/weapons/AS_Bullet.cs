@@ -56,6 +56,9 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
+    /// <summary>What finished the bullet: the hit zone it struck, or scenery (a missed shot when it leaves an impact).</summary>
+    public AS_BulletHiter? struckZone;
+    public bool struckScenery;
     public AS_ActionCamera? actioncam;
     public AS_ActionPreset? actionPreset;
     /// <summary>Where the bullet was at each physics step, for the shot card.</summary>
@@ -212,12 +215,14 @@ public sealed class AS_Bullet : Behaviour
             {
                 if (actionPreset != null && !firsthited) actionPreset.TargetHited(this, zone, hit.Point);
                 Transform.Position = hit.Point;
+                struckZone ??= zone;
                 zone.OnHit(hit, this);
                 collider.Object.SendUpwards(DamageMethodName, (float)Damage);
                 Object.SendUpwards(DoHitMethodName);
             }
             else if (ParticleHit != null)
             {
+                struckScenery = true;
                 var effect = Runtime.Spawn(ParticleHit, hit.Point, collider.Transform.Rotation);
                 ShotReports.ShotMissed(Runtime, hit.Point);
                 if (actioncam != null)
