@@ -44,6 +44,8 @@ public sealed class UiSystem
     /// <summary>Panels that take the pointer, open at the last layout, the topmost last.</summary>
     public IReadOnlyList<PointerPanel> OpenPanels => openPanels;
     public PointerPanel? TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
+    /// <summary>The game pad's menu navigation.</summary>
+    public FocusNavigation Focus { get; } = new();
 
     /// <summary>Layout, then Escape for the topmost panel, then the pointer, then scroll inertia.</summary>
     public void Update()
@@ -52,6 +54,7 @@ public sealed class UiSystem
         Layout(input.ScreenWidth, input.ScreenHeight);
         CloseTopPanelOnEscape(input);
         HandlePointer(input);
+        Focus.Update(this, input);
         Glide(runtime.Clock.UnscaledDeltaTime);
     }
 
@@ -144,7 +147,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that answers a hit: a button or slider on the hit object or its nearest ancestor.</summary>
-    static Widget? Handler(Widget? hit)
+    internal static Widget? HandlerOf(Widget? hit)
     {
         for (var o = hit?.Object; o != null; o = o.Parent)
         {
@@ -192,8 +195,8 @@ public sealed class UiSystem
             input.ClaimMouseButton(MouseButton.Middle);
         }
 
-        if (pressedButton != null) pressedButton.Pressed = Handler(HitTest(point)) == pressedButton;
-        var hover = !down && fromMouse ? Handler(HitTest(point)) as Button : null;
+        if (pressedButton != null) pressedButton.Pressed = HandlerOf(HitTest(point)) == pressedButton;
+        var hover = !down && fromMouse ? HandlerOf(HitTest(point)) as Button : null;
         if (hover != Hovered)
         {
             if (Hovered != null) Hovered.Hovered = false;
@@ -234,7 +237,7 @@ public sealed class UiSystem
         var hit = HitTest(point);
         // A press on a widget, or anywhere while a panel holds the pointer, is the widgets' to the release.
         pressTaken = hit != null || openPanels.Count > 0;
-        var handler = Handler(hit);
+        var handler = HandlerOf(hit);
         pressedButton = handler is Button { Interactable: true } b ? b : null;
         draggedSlider = handler is Slider { Interactable: true } s ? s : null;
         dragCandidate = draggedSlider == null ? ScrollViewOf(hit) : null;
@@ -273,7 +276,7 @@ public sealed class UiSystem
             var b = pressedButton;
             b.Pressed = false;
             pressedButton = null;
-            if (Handler(HitTest(point)) == b) b.Click();
+            if (HandlerOf(HitTest(point)) == b) b.Click();
         }
         if (dragging && dragCandidate != null)
         {
