@@ -1,59 +1,55 @@
 namespace Ridgeshot.Engine.Storage;
 
 /// <summary>
-/// Claims a data folder for one run: an operating-system lock on a small file holding the process id.
-/// The lock goes with the process, so a lock file left by a run that was killed is simply taken over.
+/// Claims a data folder for one run: an operating-system lock on a small file holding the process id
+/// (for a person who looks; the lock keeps other runs from reading it). The lock goes with the process,
+/// so a lock file left by a run that was killed is simply taken over.
 /// </summary>
 public sealed class FolderLock : IDisposable
 {
     public const string FileName = "prefs.lock";
 
-    const int SharingViolation = unchecked((int)0x80070020);
-
     readonly FileStream stream;
 
     FolderLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>The lock, or null with <paramref name="holder"/> saying who has it (or why it cannot be had).</summary>
-    public static FolderLock? TryTake(string folder, out string holder, out bool heldByOther)
+    /// <summary>The lock, or null with <paramref name="problem"/> saying why; <paramref name="heldByOther"/> when another run has it.</summary>
+    public static FolderLock? TryTake(string folder, out string problem, out bool heldByOther)
     {
-        holder = "";
+        problem = "";
         heldByOther = false;
         string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
-                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
                 stream.SetLength(0);
-                stream.Write(pid);
-                stream.Flush();
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
             }
-            catch (IOException) { /* the id is only for the message of the other copy */ }
+            catch (IOException) { /* the id is only for a person who looks */ }
             return new FolderLock(stream);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             heldByOther = true;
-            holder = HolderOf(path) is { } pid ? $"process {pid}" : "a process that holds " + FileName;
+            problem = $"its process id is in {path}";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            holder = e.Message;
+            problem = e.Message;
             return null;
         }
     }
 
-    static string? HolderOf(string path)
-    {
-        var read = BoundedFile.Read(path, 64);
-        if (!read.Ok) return null;
-        var text = System.Text.Encoding.ASCII.GetString(read.Bytes).Trim();
-        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? text : null;
-    }
+    /// <summary>The lock is another's: EWOULDBLOCK on Linux (11) and macOS (35), a sharing violation on Windows.</summary>
+    static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try { stream.Dispose(); }
+        catch (IOException) { }
+    }
 }
