@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Scenes;
@@ -59,18 +60,18 @@ public static class Program
 
         // A window run varies unless a seed is given; a headless run is reproducible by default.
         ulong seed = options.Seed ?? (options.Headless ? 1UL : (ulong)DateTime.UtcNow.Ticks);
-        IRealClock clock = options.Headless ? new ManualClock() : new WallClock();
-        using var runtime = new Runtime(new RuntimeOptions
+        // Headless, the run is the test host's: the same frame loop, the same pacing, loads on fixed frames.
+        using var host = options.Headless ? new HeadlessHost(seed, preferences, buildList, platform, log: log) : null;
+        using var windowRuntime = options.Headless ? null : new Runtime(new RuntimeOptions
         {
             Seed = seed,
-            RealClock = clock,
+            RealClock = new WallClock(),
             Preferences = preferences,
             Platform = platform,
             BuildList = buildList,
             Log = log,
         });
-        // Headless runs are reproducible from their seed: background loads arrive on a fixed frame.
-        runtime.DeterministicLoads = options.Headless;
+        var runtime = host?.Runtime ?? windowRuntime!;
         var gameOptions = runtime.Shared<GameOptions>();
         gameOptions.Autoplay = options.Autoplay;
         Ridgeshot.Game.Controls.ControlScheme.AtLaunch(runtime, options.Touch);
@@ -80,7 +81,7 @@ public static class Program
 
         try
         {
-            if (options.Headless) RunHeadless(runtime, (ManualClock)clock, entry, options.Frames);
+            if (host != null) RunHeadless(host, entry, options.Frames);
             else
             {
                 using var window = new GameWindow(runtime, services, options.Width, options.Height, options.Touch);
@@ -121,23 +122,12 @@ public static class Program
         return list.Find(scene);
     }
 
-    /// <summary>The game loop without a window: a fixed 1/60 s frame, real time advancing by the same step.</summary>
-    static void RunHeadless(Runtime runtime, ManualClock clock, SceneEntry entry, int frames)
+    /// <summary>The frame loop without a window, as fast as it can but paced while web requests run.</summary>
+    static void RunHeadless(HeadlessHost host, SceneEntry entry, int frames)
     {
-        const float step = 1f / 60f;
-        var overlay = new Overlay { ScreenWidth = runtime.Input.ScreenWidth, ScreenHeight = runtime.Input.ScreenHeight };
-        var played = new List<Ridgeshot.Engine.Audio.PlayedSound>();
-        runtime.LoadNow(entry);
-        for (int i = 0; frames <= 0 || i < frames; i++)
-        {
-            if (runtime.QuitRequested) break;
-            clock.Advance(step);
-            runtime.Frame(step);
-            played.Clear();
-            runtime.Audio.TakeStarted(played);
-            overlay.BeginFrame();
-            runtime.DrawOverlay(overlay);
-            runtime.EndOfFrame();
-        }
+        host.Overlay.ScreenWidth = host.Runtime.Input.ScreenWidth;
+        host.Overlay.ScreenHeight = host.Runtime.Input.ScreenHeight;
+        host.Runtime.LoadNow(entry);
+        host.Loop.Run(frames);
     }
 }

@@ -56,6 +56,9 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
+    /// <summary>What finished the bullet: the hit zone it struck, or scenery (a missed shot when it leaves an impact).</summary>
+    public AS_BulletHiter? struckZone;
+    public bool struckScenery;
     public AS_ActionCamera? actioncam;
     public AS_ActionPreset? actionPreset;
 
@@ -64,6 +67,8 @@ public sealed class AS_Bullet : Behaviour
     readonly List<RayHit> rayHits = new();
     readonly List<casthit> casts = new();
     RigidBody? body;
+    Vector3 stretchFrom, stretchTo;
+    long checkedStep;
 
     protected override void OnCreated()
     {
@@ -110,12 +115,7 @@ public sealed class AS_Bullet : Behaviour
         var velocity = CurrentVelocity;
         if (velocity.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(velocity);
 
-        // The stretch is measured here rather than once a frame: with two physics steps in one frame a
-        // frame-old length would leave the first step's path unchecked and the bullet could pass a deer.
-        float moved = Vector3.Distance(latestPosition, Transform.Position);
-        runningmMagnitude = moved > 0f ? moved : 0.2f;
-
-        if (!destroyed)
+        if (!destroyed && TakeStretchFlown())
         {
             RayShoot(false);
             if (!hited) RunningDetectTarget();
@@ -125,18 +125,47 @@ public sealed class AS_Bullet : Behaviour
 
     Vector3 CurrentVelocity => body != null ? body.Velocity : initialVelocity;
 
+    /// <summary>
+    /// The segment flown in the step since the last check, exactly as the solver moved the body: not the
+    /// position it was put at afterwards (a bullet that dug into the ground is lifted back onto it and
+    /// flattened, and a ray cast back from there would miss the deer it really passed). False when no
+    /// step was flown since the last check.
+    /// </summary>
+    bool TakeStretchFlown()
+    {
+        if (body != null)
+        {
+            if (body.FlownStep == 0 || body.FlownStep == checkedStep) return false;
+            checkedStep = body.FlownStep;
+            stretchFrom = body.FlownFrom;
+            stretchTo = body.FlownTo;
+        }
+        else
+        {
+            stretchFrom = latestPosition;
+            stretchTo = Transform.Position;
+        }
+        runningmMagnitude = Vector3.Distance(stretchFrom, stretchTo);
+        return runningmMagnitude > 1e-4f;
+    }
+
     /// <summary>The hit ray and the dispatch of its hits; true when at least one hit was processed.</summary>
     public bool RayShoot(bool first)
     {
-        Vector3 d;
-        if (first) d = initialDirection;
+        Vector3 d, origin;
+        float length;
+        if (first)
+        {
+            d = initialDirection;
+            origin = initialPosition;
+            length = FirstRaylength;
+        }
         else
         {
-            var v = CurrentVelocity;
-            d = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Transform.Forward;
+            origin = stretchFrom;
+            length = runningmMagnitude;
+            d = length > 1e-4f ? (stretchTo - stretchFrom) / length : Transform.Forward;
         }
-        float length = MathF.Max(2f, first ? FirstRaylength : runningmMagnitude);
-        var origin = first ? initialPosition : Transform.Position - d * length;
 
         if (lineRenderer != null) ShowRay(origin, d, length);
 
@@ -177,12 +206,14 @@ public sealed class AS_Bullet : Behaviour
             {
                 if (actionPreset != null && !firsthited) actionPreset.TargetHited(this, zone, hit.Point);
                 Transform.Position = hit.Point;
+                struckZone ??= zone;
                 zone.OnHit(hit, this);
                 collider.Object.SendUpwards(DamageMethodName, (float)Damage);
                 Object.SendUpwards(DoHitMethodName);
             }
             else if (ParticleHit != null)
             {
+                struckScenery = true;
                 var effect = Runtime.Spawn(ParticleHit, hit.Point, collider.Transform.Rotation);
                 ShotReports.ShotMissed(Runtime, hit.Point);
                 if (actioncam != null)
