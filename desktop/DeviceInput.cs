@@ -24,6 +24,29 @@ public sealed class DeviceInput
     /// <summary>The scheme of the last frame; the game can switch it at any time (its settings panel).</summary>
     public bool TouchScheme { get; private set; }
 
+    // The pad's buttons in the order of GamePad.Buttons: A B X Y, the shoulders, Start and Back, the D-pad, the left stick pressed.
+    static readonly GamepadButton[] PadButtons =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleRight, GamepadButton.MiddleLeft,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftThumb,
+    };
+
+    /// <summary>The first game pad into its named axes and buttons; all at rest without a pad or focus.</summary>
+    static void ReadPad(InputState input, bool focused)
+    {
+        bool on = focused && IsGamepadAvailable(0);
+        for (int i = 0; i < PadButtons.Length; i++) input.SetButton(GamePad.Buttons[i], on && IsGamepadButtonDown(0, PadButtons[i]));
+        // Raylib's sticks grow downward and its triggers rest at -1.
+        input.SetAxis(GamePad.LeftX, on ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        input.SetAxis(GamePad.LeftY, on ? -GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
+        input.SetAxis(GamePad.RightX, on ? GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
+        input.SetAxis(GamePad.RightY, on ? -GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+        input.SetAxis(GamePad.LeftTrigger, on ? Math.Clamp((GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f) : 0f);
+        input.SetAxis(GamePad.RightTrigger, on ? Math.Clamp((GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f) : 0f);
+    }
+
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, KeyboardKey)>();
@@ -66,6 +89,7 @@ public sealed class DeviceInput
         if (!cursorLocked && !TouchScheme) delta = Vector2.Zero;
         bindings.Apply(input, delta, GetMouseWheelMove(), arrowsTilt: TouchScheme);
 
+        ReadPad(input, focused);
         if (TouchScheme) bindings.TiltFromArrows(input, dt);
         else input.Acceleration = Vector3.Zero;
 

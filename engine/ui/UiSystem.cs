@@ -34,6 +34,8 @@ public sealed class UiSystem
     public float DragThreshold { get; set; } = 8f;
     /// <summary>The button under the mouse while no button is held.</summary>
     public Button? Hovered { get; private set; }
+    /// <summary>The game pad's menu navigation.</summary>
+    public FocusNavigation Focus { get; } = new();
 
     /// <summary>Layout, then the pointer, then scroll inertia.</summary>
     public void Update()
@@ -41,6 +43,7 @@ public sealed class UiSystem
         var input = runtime.Input;
         Layout(input.ScreenWidth, input.ScreenHeight);
         HandlePointer(input);
+        Focus.Update(this, input);
         Glide(runtime.Clock.UnscaledDeltaTime);
     }
 
@@ -116,7 +119,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that answers a hit: a button or slider on the hit object or its nearest ancestor.</summary>
-    static Widget? Handler(Widget? hit)
+    internal static Widget? HandlerOf(Widget? hit)
     {
         for (var o = hit?.Object; o != null; o = o.Parent)
         {
@@ -156,8 +159,8 @@ public sealed class UiSystem
         else if (!down && pointerDown) Release(point);
         pointerDown = down;
 
-        if (pressedButton != null) pressedButton.Pressed = Handler(HitTest(point)) == pressedButton;
-        var hover = !down && fromMouse ? Handler(HitTest(point)) as Button : null;
+        if (pressedButton != null) pressedButton.Pressed = HandlerOf(HitTest(point)) == pressedButton;
+        var hover = !down && fromMouse ? HandlerOf(HitTest(point)) as Button : null;
         if (hover != Hovered)
         {
             if (Hovered != null) Hovered.Hovered = false;
@@ -194,7 +197,7 @@ public sealed class UiSystem
         pressPoint = lastPoint = point;
         dragging = false;
         var hit = HitTest(point);
-        var handler = Handler(hit);
+        var handler = HandlerOf(hit);
         pressedButton = handler is Button { Interactable: true } b ? b : null;
         draggedSlider = handler is Slider { Interactable: true } s ? s : null;
         dragCandidate = draggedSlider == null ? ScrollViewOf(hit) : null;
@@ -233,7 +236,7 @@ public sealed class UiSystem
             var b = pressedButton;
             b.Pressed = false;
             pressedButton = null;
-            if (Handler(HitTest(point)) == b) b.Click();
+            if (HandlerOf(HitTest(point)) == b) b.Click();
         }
         if (dragging && dragCandidate != null)
         {

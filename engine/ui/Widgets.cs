@@ -102,6 +102,8 @@ public sealed class Button : Widget
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
+    /// <summary>Chosen by the game pad's menu navigation: A presses it.</summary>
+    public bool Focused { get; internal set; }
 
     public void OnClick(Action handler) => clicks.Add(handler);
     public void ClearClicks() => clicks.Clear();
@@ -117,7 +119,7 @@ public sealed class Button : Widget
         }
     }
 
-    public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered ? HoverColor : NormalColor;
+    public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered || Focused ? HoverColor : NormalColor;
 }
 
 public sealed class Slider : Widget

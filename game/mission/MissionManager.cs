@@ -69,6 +69,7 @@ public sealed class MissionManager : Behaviour
         data = MissionData.Instance ?? throw new SceneDataException(
             $"bad scene data: object '{Object.Path}', MissionManager needs a MissionData in the scene");
         data.SetUp();
+        HuntTally.Of(Runtime).Begin();
         var prefs = Runtime.Preferences;
 
         if (prefs.GetInt(PrefKeys.ShowTutorial, 0) != 1 && data.missionNum == 1)
@@ -243,6 +244,15 @@ public sealed class MissionManager : Behaviour
         prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));
         StartRoutine(WaitToLoadLevel());
         prefs.AddInt(PrefKeys.GameOverCounter, 1);
+        AddToHunterRecord(prefs);
+    }
+
+    // Written with the outcome, before the store's next write, so the record and the outcome land together.
+    void AddToHunterRecord(Engine.Storage.IPreferences prefs)
+    {
+        var totals = HuntTally.Of(Runtime).Totals(data.gameOverCondition.ToString(), gameoverTag == GameoverTag.YouWon,
+            data.missionTime - Math.Max(0f, missionTime), prefs.GetInt(PrefKeys.EarnedCoinsInThisMission));
+        HunterRecord.AddMission(prefs, totals);
     }
 
     void Decide()

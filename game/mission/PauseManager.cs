@@ -38,7 +38,8 @@ public sealed class PauseManager : Behaviour
     protected override void OnFrame()
     {
         Time.TimeScale = value;
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamePad.Y) || input.GetButtonDown(GamePad.Start))
         {
             if (pause_panel.ActiveSelf) onResumed();
             else onPaused();
