@@ -34,6 +34,14 @@ public sealed class CorpseRest : Behaviour
         var normal = Vector3.Normalize(Vector3.Cross(slopeForward, slopeRight));
         if (normal.Y < 0f) normal = -normal;
         t.Position = new Vector3(p.X, centre, p.Z);
-        t.Rotation = GroundShadow.OnSlope(forward, normal);
+        t.Rotation = OnSlope(forward, normal);
+    }
+
+    /// <summary>A rotation whose up is <paramref name="normal"/> and whose forward follows <paramref name="forward"/> along the slope.</summary>
+    static Quaternion OnSlope(Vector3 forward, Vector3 normal)
+    {
+        var along = forward - normal * Vector3.Dot(forward, normal);
+        if (along.LengthSquared() < 1e-8f) along = Vector3.Cross(Vector3.UnitX, normal);
+        return MathUtil.LookRotation(Vector3.Normalize(along), normal);
     }
 }

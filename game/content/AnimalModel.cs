@@ -53,9 +53,9 @@ public sealed class AnimalModel
     /// </summary>
     public static readonly float[] LodDistances = { 30f, 90f };
 
-    public AnimalModel(AnimalShape shape, IReadOnlyList<BonePart> bones, IReadOnlyList<AnimationClip> clips, IReadOnlyList<AnimationClip> deaths, ZoneLayout zones, Mesh shadow)
+    public AnimalModel(AnimalShape shape, IReadOnlyList<BonePart> bones, IReadOnlyList<AnimationClip> clips, IReadOnlyList<AnimationClip> deaths, ZoneLayout zones)
     {
-        Shape = shape; Bones = bones; Clips = clips; Deaths = deaths; Shadow = shadow;
+        Shape = shape; Bones = bones; Clips = clips; Deaths = deaths;
         var s = shape;
         BodyCenter = zones.BodyCenter;
         BodySize = zones.BodySize;
@@ -77,8 +77,6 @@ public sealed class AnimalModel
     public IReadOnlyList<AnimationClip> Deaths { get; }
     /// <summary>The fall onto the left side.</summary>
     public AnimationClip Die => Deaths[0];
-    /// <summary>A soft dark disc, one unit across, laid on the ground under the animal.</summary>
-    public Mesh Shadow { get; }
 
     public Vector3 BodyCenter { get; }
     public Vector3 BodySize { get; }

@@ -53,7 +53,7 @@ public static class AnimalModels
         }
 
         var clips = new AnimalClips(s, parts, bones);
-        return new AnimalModel(s, bones, clips.Living(), clips.Deaths(), parts.Zones(), Shadow(s.Name + "_shadow"));
+        return new AnimalModel(s, bones, clips.Living(), clips.Deaths(), parts.Zones());
     }
 
     internal static int Sides(int detail, bool thin) => (thin ? ThinSides : BigSides)[Math.Clamp(detail, 0, 2)];
@@ -63,35 +63,5 @@ public static class AnimalModels
         var lods = new Mesh[3];
         for (int d = 0; d < 3; d++) lods[d] = make(d).Build(d == 0 ? name : name + "_lod" + d);
         return lods;
-    }
-
-    /// <summary>A disc that is dark in the middle and fades to nothing at its rim (vertex alpha), one unit across.</summary>
-    public static Mesh Shadow(string name)
-    {
-        const int sides = 16;
-        var pts = new Vector3[sides * 2 + 1];
-        var nrm = new Vector3[pts.Length];
-        var col = new Color[pts.Length];
-        var tri = new int[sides * 9];
-        var dark = new Color(0.05f, 0.05f, 0.04f);
-        pts[0] = Vector3.Zero; col[0] = dark.WithAlpha(0.5f);
-        for (int k = 0; k < sides; k++)
-        {
-            float a = k * MathF.Tau / sides;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            pts[1 + k] = dir * 0.3f; col[1 + k] = dark.WithAlpha(0.38f);
-            pts[1 + sides + k] = dir * 0.5f; col[1 + sides + k] = dark.WithAlpha(0f);
-        }
-        for (int i = 0; i < pts.Length; i++) nrm[i] = Vector3.UnitY;
-        int n = 0;
-        for (int k = 0; k < sides; k++)
-        {
-            int k1 = (k + 1) % sides;
-            // Wound so the face looks up: the sky side is the front.
-            tri[n++] = 0; tri[n++] = 1 + k1; tri[n++] = 1 + k;
-            tri[n++] = 1 + k; tri[n++] = 1 + k1; tri[n++] = 1 + sides + k1;
-            tri[n++] = 1 + k; tri[n++] = 1 + sides + k1; tri[n++] = 1 + sides + k;
-        }
-        return new MeshBuilder().Smooth(pts, nrm, col, tri).Build(name);
     }
 }

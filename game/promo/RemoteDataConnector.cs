@@ -81,7 +81,8 @@ public sealed class RemoteDataConnector : Behaviour
     /// <summary>Applies the web service's reply; false (status and error line set, nothing stored) when it is refused.</summary>
     internal bool ReadReply(string reply, float elapsed = 0f)
     {
-        Log.Info(Format(elapsed) + " : " + Scrub(reply));
+        // Never the reply whole: it is outside text of any size and may echo the password.
+        Log.Info(Format(elapsed) + " : reply of " + Scrubber.Excerpt(reply));
         currentStatus = "Connection stablished, parsing data...";
         if (reply.Trim() == WrongPasswordReply)
         {
@@ -136,7 +137,7 @@ public sealed class RemoteDataConnector : Behaviour
             prefs.SetString(PrefKeys.MoreGameImageLink, pictures);
         }
         prefs.SetString(PrefKeys.Version, version);
-        Log.Info("version " + version);
+        Log.Info("version " + Scrub(version));
     }
 
     /// <summary>Statistics from the bounce counters; uploads are off in this build, so nothing is sent.</summary>
@@ -162,12 +163,18 @@ public sealed class RemoteDataConnector : Behaviour
     }
 
     /// <summary>The password must never be printed, not even inside a server's reply or an error text.</summary>
-    string Scrub(string text)
+    string Scrub(string text) => Scrubber.Scrub(text);
+
+    SecretScrubber? scrubber;
+    string scrubberFor = "";
+
+    SecretScrubber Scrubber
     {
-        if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(text)) return text;
-        text = text.Replace(password, "***", StringComparison.Ordinal);
-        var escaped = Uri.EscapeDataString(password);
-        return escaped == password ? text : text.Replace(escaped, "***", StringComparison.Ordinal);
+        get
+        {
+            if (scrubber == null || !ReferenceEquals(scrubberFor, password)) { scrubber = new SecretScrubber(password); scrubberFor = password; }
+            return scrubber;
+        }
     }
 
     static string Format(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);

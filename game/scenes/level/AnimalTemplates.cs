@@ -128,7 +128,7 @@ public static class AnimalTemplates
         cc.SlopeLimit = 50f;
 
         AddBones(rt, root, model, layer: 0);
-        AddShadow(rt, root, model, lengthScale: 0.9f);
+        AddShadow(root, model, lengthScale: 0.9f, widthScale: 1f);
 
         var clips = root.Add<ClipPlayer>();
         foreach (var c in model.Clips) clips.Add(c);
@@ -184,23 +184,14 @@ public static class AnimalTemplates
         }
     }
 
-    /// <summary>Beyond this distance (at the reference field of view) the shadow disc is not drawn: it would be a pixel or two.</summary>
-    public const float ShadowDistance = 140f;
-
     /// <summary>A soft shadow on the ground under the animal, as long and as wide as its body.</summary>
-    static void AddShadow(Runtime rt, SceneObject root, AnimalModel model, float lengthScale)
+    static void AddShadow(SceneObject root, AnimalModel model, float lengthScale, float widthScale)
     {
-        var shadow = rt.Create("Shadow", root);
-        shadow.Layer = root.Layer == CorpseLayer ? CorpseLayer : 0;
         var s = model.Shape;
-        float length = s.BodyLength * lengthScale + s.HeadSize.Z;
-        shadow.Transform.LocalScale = new Vector3(MathF.Max(s.BodyWidth * 1.7f, s.LegLength * 0.3f), 1f, length);
-        var r = shadow.Add<MeshRenderer>();
-        r.Mesh = model.Shadow;
-        r.Material = new Material { Lit = false, Transparent = true };
-        r.Lods = new Mesh?[] { null };
-        r.LodDistances = new[] { ShadowDistance };
-        shadow.Add<GroundShadow>();
+        var shadow = root.Add<BlobShadow>();
+        shadow.Radius = MathF.Max(s.BodyWidth * 0.85f, s.LegLength * 0.15f) * widthScale;
+        shadow.Length = (s.BodyLength * lengthScale + s.HeadSize.Z) * 0.5f;
+        shadow.Offset = new Vector3(0f, 0f, s.BodyLength * 0.08f);
     }
 
     // ---- corpses -----------------------------------------------------------------------
@@ -232,7 +223,7 @@ public static class AnimalTemplates
         rest.halfLength = model.Shape.BodyLength * 0.5f;
         rest.halfWidth = MathF.Max(model.Shape.BodyWidth, model.Shape.LegLength * 0.6f);
         AddBones(rt, root, model, CorpseLayer);
-        AddShadow(rt, root, model, lengthScale: 1f);
+        AddShadow(root, model, lengthScale: 1f, widthScale: 1.6f);
         var clips = root.Add<ClipPlayer>();
         clips.Add(model.Deaths[Math.Clamp(variant, 0, model.Deaths.Count - 1)]);
         clips.PlayOnStart = "die";

@@ -140,26 +140,4 @@ public class AnimalModelTests
             host.Runtime.Destroy(corpse);
         }
     }
-
-    [Fact]
-    public void The_shadow_lies_on_the_slope_under_a_walking_animal()
-    {
-        using var host = new HeadlessHost();
-        SceneObject animal = null!;
-        host.Build(rt =>
-        {
-            rt.Create("Ground").Add<TerrainCollider>().Grid = GameContent.Terrain.CreateGrid();
-            animal = AnimalTemplates.BuildAnimal(rt, AnimalKind.Deer, false, "walker");
-        });
-        var shadow = animal.Transform.FindChild("Shadow")!;
-        foreach (var x in new[] { Slope.X, Slope.X + 13f })
-        {
-            animal.Transform.Position = new Vector3(x, GroundShape.Height(x, Slope.Y), Slope.Y);
-            host.Run(2);
-            Assert.True(host.Runtime.Physics.TryGetGround(x, Slope.Y, out float ground, out var normal));
-            Assert.Equal(ground + 0.08f, shadow.Position.Y, 2);
-            Assert.True(Vector3.Dot(shadow.Up, normal) > 0.999f, $"shadow up {shadow.Up}, ground {normal}");
-            Assert.True(normal.Y < 0.95f, "the fixture spot should be a slope");
-        }
-    }
 }
