@@ -133,7 +133,7 @@ public static class AnimalShowcase
         cam.Far = 1400f;
     }
 
-    /// <summary>Kills its animal half a second in with a blood burst on the body, as a shot would.</summary>
+    /// <summary>Kills its animal half a second in with a blood burst on the body, as a shot would, and throws up dust where a miss lands.</summary>
     sealed class ShowcaseShot : Behaviour
     {
         public int suffix;
@@ -145,6 +145,10 @@ public static class AnimalShowcase
             if (age < 0.5f) return;
             var body = Transform.FindChild(AnimalTemplates.BodyZone);
             if (body != null) Runtime.Spawn(new Template("BloodBurst", EffectTemplates.BloodBurst), body.Position, MathUtil.LookRotation(-Vector3.UnitZ));
+            // And a miss that strikes the ground in front of it, to show the dust.
+            var miss = Transform.Position + Transform.Forward * 1.6f;
+            if (Runtime.Physics.TryGetGround(miss.X, miss.Z, out float ground, out var normal))
+                Runtime.Spawn(new Template("DustBurst", EffectTemplates.DustBurst), new Vector3(miss.X, ground, miss.Z), MathUtil.LookRotation(normal));
             var damage = Object.Get<DamageManager>();
             Enabled = false;
             damage?.ApplyDamage(1000, Vector3.Zero, 10f, suffix);
