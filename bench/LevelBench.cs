@@ -46,15 +46,24 @@ public static class LevelBench
         runtime.LoadNow(GameScenes.Gameplay);
         for (int i = 0; i < 60; i++) window.Loop.Step();
         var frames = new List<double>(600);
+        long drawCalls = 0, vertices = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < 600; i++)
         {
             long t = Stopwatch.GetTimestamp();
             window.Loop.Step();
             frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            drawCalls += window.Scene.DrawCalls;
+            vertices += window.Scene.VerticesDrawn;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         Measure.Print("level.fps", frames.Count / seconds);
         Measure.Print("level.p99_frame_ms", Measure.Percentile(frames, 0.99));
+        // What the frames cost in processor time (the software renderer's threads included): steadier than
+        // the frame rate on a machine others are loading.
+        Measure.Print("level.cpu_ms_per_frame", (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames.Count);
+        Measure.Print("level.draw_calls", drawCalls / (double)frames.Count);
+        Measure.Print("level.vertices", vertices / (double)frames.Count);
     }
 }

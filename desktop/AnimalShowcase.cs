@@ -23,6 +23,7 @@ public static class AnimalShowcase
     static readonly (string name, string clip)[] Views =
     {
         ("animals-walk", "walk"), ("animals-run", "run"), ("animals-idle", "idle"), ("animals-graze", "idle2_"), ("animals-death", "die"),
+        ("animals-herds", "herds"), ("animals-scope", "scope"),
     };
 
     static readonly (AnimalKind kind, bool stag)[] Cast =
@@ -68,6 +69,39 @@ public static class AnimalShowcase
         }
     }
 
+    /// <summary>
+    /// Thirty-six animals across the valley from the stand, 120 to 380 units out, seen as the player sees
+    /// them (or, for <c>animals-scope</c>, through a 6 degree scope on the far group): what the levels of detail are for.
+    /// </summary>
+    static void Herds(Runtime rt, bool scope)
+    {
+        LayGround(rt);
+        var clips = new[] { "walk", "idle2_", "idle", "run" };
+        int n = 0;
+        for (int row = 0; row < 6; row++)
+        {
+            float z = 120f + row * 52f;
+            for (int i = 0; i < 6; i++)
+            {
+                var (kind, stag) = Cast[(row + i) % Cast.Length];
+                float x = -30f + row * 9f + i * 7f;
+                var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, "Herd" + n);
+                animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+                animal.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f + 40f * (i % 3 - 1), 0f);
+                animal.Get<ClipPlayer>()!.PlayOnStart = clips[n++ % clips.Length];
+            }
+        }
+        var eye = rt.Create("Main Camera");
+        var stand = new Vector3(0f, GroundShape.Height(0f, 0f) + 1.65f, 0f);
+        eye.Transform.Position = stand;
+        var far = new Vector3(-30f + 5 * 9f + 17f, GroundShape.Height(32f, 380f) + 1f, 380f);
+        eye.Transform.LookAt(scope ? far : new Vector3(0f, GroundShape.Height(0f, 230f), 230f));
+        var cam = eye.Add<Camera>();
+        cam.FieldOfView = scope ? 6f : 60f;
+        cam.Near = 0.1f;
+        cam.Far = 1400f;
+    }
+
     /// <summary>Three of one kind across the slope, walking, grazing and running, with the camera as close as their size allows.</summary>
     static void CloseUp(Runtime rt, AnimalKind kind, bool stag)
     {
@@ -98,6 +132,7 @@ public static class AnimalShowcase
 
     static void Build(Runtime rt, string clip)
     {
+        if (clip is "herds" or "scope") { Herds(rt, scope: clip == "scope"); return; }
         LayGround(rt);
 
         // Two rows of three across the slope, each animal side on to the camera, facing +x.
