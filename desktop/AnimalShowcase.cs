@@ -51,7 +51,8 @@ public static class AnimalShowcase
         }
     }
 
-    static void LayGround(Runtime rt)
+    /// <summary>Lays the level's terrain and returns its collision grid: the animals stand on that, as the drawn ground follows it between its points.</summary>
+    static HeightGrid LayGround(Runtime rt)
     {
         var look = rt.Shared<RenderSettings>();
         look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
@@ -59,7 +60,8 @@ public static class AnimalShowcase
         var terrain = GameContent.Terrain;
         var ground = rt.Create("Terrain");
         ground.Tag = "scene";
-        ground.Add<TerrainCollider>().Grid = terrain.CreateGrid();
+        var grid = terrain.CreateGrid();
+        ground.Add<TerrainCollider>().Grid = grid;
         foreach (var chunk in terrain.Chunks)
         {
             var part = rt.Create(chunk.Name, ground);
@@ -67,6 +69,7 @@ public static class AnimalShowcase
             r.Mesh = chunk;
             r.Static = true;
         }
+        return grid;
     }
 
     /// <summary>
@@ -75,7 +78,7 @@ public static class AnimalShowcase
     /// </summary>
     static void Herds(Runtime rt, bool scope)
     {
-        LayGround(rt);
+        var grid = LayGround(rt);
         var clips = new[] { "walk", "idle2_", "idle", "run" };
         int n = 0;
         for (int row = 0; row < 6; row++)
@@ -86,7 +89,7 @@ public static class AnimalShowcase
                 var (kind, stag) = Cast[(row + i) % Cast.Length];
                 float x = -30f + row * 9f + i * 7f;
                 var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, "Herd" + n);
-                animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+                animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
                 animal.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f + 40f * (i % 3 - 1), 0f);
                 animal.Get<ClipPlayer>()!.PlayOnStart = clips[n++ % clips.Length];
             }
@@ -105,7 +108,7 @@ public static class AnimalShowcase
     /// <summary>Three of one kind across the slope, walking, grazing and running, with the camera as close as their size allows.</summary>
     static void CloseUp(Runtime rt, AnimalKind kind, bool stag)
     {
-        LayGround(rt);
+        var grid = LayGround(rt);
         var shape = GameContent.Animal(AnimalTemplates.ModelOf(kind, stag)).Shape;
         float spacing = shape.BodyLength + shape.HeadSize.Z + 0.6f;
         var facing = MathUtil.FromEulerDegrees(0f, 90f, 0f);
@@ -114,7 +117,7 @@ public static class AnimalShowcase
         {
             float x = Spot.X + (i - 1) * spacing, z = Spot.Y + (i == 1 ? 0.6f : 0f);
             var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, shape.Name + i);
-            animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+            animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
             animal.Transform.Rotation = facing;
             animal.Get<ClipPlayer>()!.PlayOnStart = clips[i];
         }
@@ -133,7 +136,7 @@ public static class AnimalShowcase
     static void Build(Runtime rt, string clip)
     {
         if (clip is "herds" or "scope") { Herds(rt, scope: clip == "scope"); return; }
-        LayGround(rt);
+        var grid = LayGround(rt);
 
         // Two rows of three across the slope, each animal side on to the camera, facing +x.
         var facing = MathUtil.FromEulerDegrees(0f, 90f, 0f);
@@ -143,7 +146,7 @@ public static class AnimalShowcase
             float x = Spot.X + (i % 3 - 1) * 4.2f + (i / 3) * 1.6f;
             float z = Spot.Y + (i / 3) * 4f;
             var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, kind + (stag ? "Stag" : ""));
-            animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+            animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
             animal.Transform.Rotation = facing;
             var clips = animal.Get<ClipPlayer>()!;
             if (clip == "die")
