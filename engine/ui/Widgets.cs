@@ -11,6 +11,8 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
     /// <summary>Higher draws later, on top.</summary>
     public int SortOrder { get; set; }
+    /// <summary>Laid out over the whole window, the safe area's margins included (the banner strip itself).</summary>
+    public bool IgnoresSafeArea { get; set; }
 
     /// <summary>Pixels per reference unit for a screen size: the reference fits the screen.</summary>
     public float ScaleFor(int screenWidth, int screenHeight) =>

@@ -1,4 +1,5 @@
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
@@ -214,14 +215,14 @@ public sealed class MissionManager : Behaviour
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.True);
                 prefs.SetInt(PrefKeys.NextMissionFromCompleted, data.missionNum + 1);
-                prefs.SetInt(PrefKeys.CoinsCurrency, prefs.GetInt(PrefKeys.CoinsCurrency, 0) + 50);
+                prefs.AddInt(PrefKeys.CoinsCurrency, 50);
                 prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 50);
             }
             else
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.False);
                 data.isMissionCompleted = true;
-                prefs.SetInt(PrefKeys.CoinsCurrency, prefs.GetInt(PrefKeys.CoinsCurrency, 0) + 100);
+                prefs.AddInt(PrefKeys.CoinsCurrency, 100);
                 prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 100);
             }
             prefs.SetInt(PrefKeys.DidUserWin, 1);
@@ -242,7 +243,7 @@ public sealed class MissionManager : Behaviour
 
         prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));
         StartRoutine(WaitToLoadLevel());
-        prefs.SetInt(PrefKeys.GameOverCounter, prefs.GetInt(PrefKeys.GameOverCounter, 0) + 1);
+        prefs.AddInt(PrefKeys.GameOverCounter, 1);
         AddToHunterRecord(prefs);
     }
 

@@ -22,6 +22,8 @@ public sealed class PauseManager : Behaviour
     public int value = 1;
 
     bool touchScheme;
+    // The first mission's tutorial holds the game as well as the pause panel: play resumes when neither does.
+    bool tutorialHold;
 
     protected override void OnCreated()
     {
@@ -56,6 +58,11 @@ public sealed class PauseManager : Behaviour
 
     public void onResumed()
     {
+        if (tutorialHold)
+        {
+            if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
+            return;
+        }
         value = 1;
         gamePaused = false;
         SetPlayerInput(true);
@@ -73,6 +80,7 @@ public sealed class PauseManager : Behaviour
 
     public void onPausedFromtutorial()
     {
+        tutorialHold = true;
         gamePaused = true;
         value = 0;
         SetPlayerInput(false);
@@ -80,6 +88,8 @@ public sealed class PauseManager : Behaviour
 
     public void onResumedFromtutorial()
     {
+        tutorialHold = false;
+        if (pause_panel.ActiveSelf) return;
         gamePaused = false;
         value = 1;
         SetPlayerInput(true);

@@ -165,6 +165,7 @@ public static class MainMenuBuilder
         RifleStage(shop, carousel);
 
         Button(shop, "ShopBackButton", "BACK", V(-300, 300), V(240, 64), c.BackButton);
+        shop.ClosesWith(c.BackButton);
         Button(shop, "StartHuntButton", "START HUNT", V(300, 300), V(320, 70), c.NextButton, primary: true, fontSize: 32f);
 
         for (int i = 0; i < 6; i++) c.Guns_Details.Add(Details(shop, i));
@@ -222,6 +223,7 @@ public static class MainMenuBuilder
         string price = i == 0 ? "Always yours" : i == 1 ? "Price: 2500 coins" : "Not for sale yet";
         Label(box, "DetailsPrice" + (i + 1), price, V(0, 100), V(620, 30), 22f, Amber);
         Button(box, "DetailsClose" + (i + 1), "CLOSE", V(0, 152), V(200, 50), () => popup.SetActive(false));
+        popup.ClosesWith(() => popup.SetActive(false));
         return popup;
     }
 
@@ -251,7 +253,9 @@ public static class MainMenuBuilder
         var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(0, 130), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
         var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(228, 130), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
         Label(box, "SchemeNote", "The control scheme applies from the next mission.", V(0, 172), V(700, 30), 18f, Muted);
-        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
+        Action back = () => { root.SetActive(false); mainPanel.SetActive(true); };
+        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), back, primary: true);
+        root.ClosesWith(back);
 
         panel = root.Add(new SettingsPanel
         {
@@ -296,6 +300,8 @@ public static class MainMenuBuilder
         Label(panel, "LoadingTip", "Tip: a missed shot scares the animals nearby. Take your time.", V(0, 90), V(900, 40), 22f, Muted);
         c.Loading = text;
         c.loadingBar = canvas.Add(new LoadingBar { loadingSlider = bar, ProgressBarPanel = panel, SceneName = SceneIndex.Mission1 });
+        // Nothing to go back to while the hunt loads: Escape is swallowed, never a quit.
+        panel.ClosesWith(null);
         panel.SetActive(false);
         return panel;
     }
@@ -309,6 +315,7 @@ public static class MainMenuBuilder
         var slider = Slider(box, "HealthBarSlider", V(0, 10), V(400, 30), 0, 1, false);
         c.healthBarSlider = slider;
         c.LevelCompleteMenu = popup;
+        popup.ClosesWith(c.BackToMainMenu);
         c.levelSelectImage = null;
     }
 
@@ -320,5 +327,6 @@ public static class MainMenuBuilder
         var update = canvas.Add(new UpDateGame { upgradePopUp = popup });
         Button(box, "UpdateNow", "UPDATE", V(-130, 85), V(220, 60), update.btnUpdate, primary: true);
         Button(box, "UpdateLater", "LATER", V(130, 85), V(220, 60), update.btnCancel);
+        popup.ClosesWith(update.btnCancel);
     }
 }
