@@ -54,6 +54,9 @@ public static class CampaignTable
         Measure.Print("campaign.bullets_meeting_a_zone", zoneBullets);
         Measure.Print("campaign.drain_losses", drain);
         Measure.Print("campaign.stuck", stuck);
+        var hitDistances = new List<double>();
+        foreach (var r in results) foreach (var d in r.HitDistances) hitDistances.Add(d);
+        Measure.Print("campaign.median_hit_distance", Measure.Percentile(hitDistances, 0.5));
         Measure.Print("campaign.play_time_over_clock", Measure.Percentile(ratios, 0.5));
         Measure.Print("campaign.wall_s", wallSeconds);
     }
