@@ -63,23 +63,23 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
         UpdateTexts();
         style.Color = Ink;
 
-        overlay.Fill(new Rect(Origin.X + 20, Origin.Y + 16, 200, 76), Plate);
+        overlay.FillBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 16, 200, 76), Plate);
         style.FontSize = 30f;
         style.Alignment = TextAlign.MiddleLeft;
-        overlay.Label(new Rect(Origin.X + 32, Origin.Y + 18, 190, 40), scoreText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 18, 190, 40), scoreText, Snapshot(style));
 
         style.FontSize = 20f;
-        overlay.Label(new Rect(Origin.X + 32, Origin.Y + 56, 190, 32), bestText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 56, 190, 32), bestText, Snapshot(style));
 
         if (showdistance)
         {
             float h = overlay.ScreenHeight;
             float cx = overlay.ScreenWidth / 2f + PopUpOffset.X * h, cy = h / 2f + PopUpOffset.Y * h;
             var box = new Rect(cx - 90f, cy - 45f, 180f, 90f);
-            overlay.Fill(box, Plate);
+            overlay.FillBeneathWidgets(box, Plate);
             style.FontSize = 30f;
             style.Alignment = TextAlign.MiddleCenter;
-            overlay.Label(box, lastText, Snapshot(style));
+            overlay.LabelBeneathWidgets(box, lastText, Snapshot(style));
         }
     }
 

@@ -60,6 +60,7 @@ public static class ResultScreenBuilder
         Label(box, "RateUsText", "Tell other hunters what you think of the valley.", V(0, -5), V(540, 60), 24f, Ink);
         Button(box, "RateUsNow", "RATE NOW", V(-130, 85), V(220, 60), manager.RateUs, primary: true);
         Button(box, "RateUsCancel", "NOT NOW", V(130, 85), V(220, 60), manager.Cancel);
+        ratePanel.ClosesWith(manager.Cancel);
         manager.RateUS = ratePanel;
 
         MenuCommon.Coins(canvas);

@@ -48,6 +48,8 @@ public static class PromoWiring
         ads.nextSceneName = "MainMenu";
         BindButton(popup, "Accept", ads.AcceptConsent);
         BindButton(popup, "Reject", ads.RejectConsent);
+        // Escape answers no: the choice that shares nothing.
+        popup.Add<PointerPanel>().Close = ads.RejectConsent;
 
         // Both feeds live for the whole run: the first scene is built once, so they fetch once.
         var promo = runtime.Create("MoreGameData");
