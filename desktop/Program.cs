@@ -34,6 +34,7 @@ public static class Program
         // Everything the options ask is checked first: a refusal leaves no trace on the disk.
         var buildList = GameScenes.CreateBuildList();
         DemoScene.Register(buildList);
+        AnimalShowcase.Register(buildList);
         addScenes?.Invoke(buildList);
         var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
         if (entry == null)
