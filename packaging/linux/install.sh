@@ -15,18 +15,22 @@ fail() { echo "install.sh: $*" >&2; exit 1; }
 
 [ -f "$here/Ridgeshot" ] || fail "run me from the unpacked Ridgeshot folder ($here has no Ridgeshot program)"
 
-# An older install is removed first, by its own record.
+# Files of an earlier install may be replaced; anything else in the way stops the install before it starts.
+owned() { [ -f "$record" ] && grep -qxF "f $1" "$record"; }
+refuse_foreign() {
+  if { [ -e "$1" ] || [ -L "$1" ]; } && ! owned "$1"; then
+    fail "not overwriting $1, which this installer did not put there"
+  fi
+}
+[ -e "$lib_dir" ] && [ ! -f "$record" ] && fail "$lib_dir exists but was not made by this installer; move it away first"
+refuse_foreign "$bin_dir/ridgeshot"
+refuse_foreign "$app_dir/ridgeshot.desktop"
+for size_dir in "$here"/icons/*; do
+  refuse_foreign "$icon_root/$(basename "$size_dir")/apps/ridgeshot.png"
+done
 if [ -f "$record" ]; then
   sh "$lib_dir/uninstall.sh" --quiet || fail "could not remove the installed version first"
 fi
-[ -e "$lib_dir" ] && fail "$lib_dir exists but was not installed by this installer; move it away first"
-for path in "$bin_dir/ridgeshot" "$app_dir/ridgeshot.desktop"; do
-  [ -e "$path" ] || [ -L "$path" ] && fail "not overwriting $path, which this installer did not put there"
-done
-for size_dir in "$here"/icons/*; do
-  path="$icon_root/$(basename "$size_dir")/apps/ridgeshot.png"
-  [ -e "$path" ] && fail "not overwriting $path, which this installer did not put there"
-done
 
 # Folders are recorded only when this installer creates them, so uninstalling leaves the others.
 created=""
