@@ -41,14 +41,16 @@ public static class LevelBench
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, BuildList = GameScenes.CreateBuildList() });
         using var window = new GameWindow(runtime, new GameWindowServices(), 1280, 720, touchScheme: false, uncapped: true);
+        // The same simulated minute on any machine: a fixed step, not the window's real-time pacing.
+        window.Loop.Pacing = new FixedStepPacing(1f / 60f);
         runtime.LoadNow(GameScenes.Gameplay);
-        for (int i = 0; i < 60; i++) window.Step(1f / 60f);
+        for (int i = 0; i < 60; i++) window.Loop.Step();
         var frames = new List<double>(600);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < 600; i++)
         {
             long t = Stopwatch.GetTimestamp();
-            window.Step(1f / 60f);
+            window.Loop.Step();
             frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;

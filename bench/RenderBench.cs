@@ -45,7 +45,7 @@ public static class RenderBench
         double engineSeconds = 0, rawSeconds = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            engineSeconds += Time(() => window.Step(Math.Min(GetFrameTime(), 0.1f)), engineFrames);
+            engineSeconds += Time(window.Loop.Step, engineFrames);
             rawSeconds += Time(raw.Step, rawFrames);
         }
         double fps = engineFrames.Count / engineSeconds;
@@ -63,7 +63,7 @@ public static class RenderBench
         runtime.LoadNow(Ridgeshot.Game.Scenes.GameScenes.Gameplay);
         for (int i = 0; i < 60; i++) window.Step(1f / 60f);
         var gameplayFrames = new List<double>();
-        double gameplaySeconds = Time(() => window.Step(Math.Min(GetFrameTime(), 0.1f)), gameplayFrames);
+        double gameplaySeconds = Time(window.Loop.Step, gameplayFrames);
         Measure.Print("render.gameplay_fps", gameplayFrames.Count / gameplaySeconds);
         Measure.Print("render.gameplay_draw_calls", window.Scene.DrawCalls);
         Measure.Print("render.gameplay_vertices", window.Scene.VerticesDrawn);

@@ -31,7 +31,7 @@ public static class ShootingBench
         var gun = rack.CurrentGun!;
         var eye = scene.LookCamera.Transform;
 
-        Measure.Print("shooting.bullet_step_us", BulletStep(host, gun, eye));
+        Measure.Print("shooting.bullet_step_us", BulletStep(host, Ridgeshot.Game.Content.RifleCatalogue.Rifles[rack.GunIndex].MuzzleVelocity, eye));
         Measure.Print("shooting.alloc_bytes_per_shot", AllocPerShot(host, rack, gun));
         _ = rt;
     }
@@ -39,15 +39,21 @@ public static class ShootingBench
     static Runtime rt0(HeadlessHost h) => h.Runtime;
 
     /// <summary>A bullet flown by hand over the valley at the rifle's muzzle speed, one physics step per sample.</summary>
-    static double BulletStep(HeadlessHost host, Gun gun, Transform eye)
+    static double BulletStep(HeadlessHost host, float muzzleVelocity, Transform eye)
     {
         var rt = host.Runtime;
         var start = eye.Position;
         // Level with the eye across the valley: the rays sweep the level's tree of colliders but meet nothing.
         var dir = Vector3.Normalize(new Vector3(0f, 0.02f, 1f));
-        var obj = rt.Spawn(gun.Bullets!, start, MathUtil.LookRotation(dir));
+        // A bullet without a body of its own, so the stretch it checks is the hand-moved one; with a body it
+        // checks the segment the solver flew it, which this loop never runs.
+        var obj = rt.Create("Bench bullet");
+        obj.Tag = "Bullet";
+        obj.Transform.Position = start;
+        obj.Transform.Rotation = MathUtil.LookRotation(dir);
+        var bullet = obj.Add<AS_Bullet>();
+        bullet.MuzzleVelocity = muzzleVelocity;
         host.Step();
-        var bullet = obj.Get<AS_Bullet>()!;
         var step = (Action)Delegate.CreateDelegate(typeof(Action), bullet,
             typeof(AS_Bullet).GetMethod("OnPhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!);
         float perStep = bullet.MuzzleVelocity * rt.Clock.PhysicsStep;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Ridgeshot.Desktop.Rendering;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;
@@ -9,11 +10,12 @@ using static Raylib_cs.Raylib;
 namespace Ridgeshot.Desktop;
 
 /// <summary>
-/// The game in a window: each frame reads the devices, runs the engine's frame, plays the sounds
-/// started, draws the cameras, the widgets and the overlay, writes any screen capture of the
-/// finished picture, presents it, and then lets end-of-frame waits resume.
+/// The game in a window: the drawing backend of the engine's frame loop. It reads the devices, plays
+/// the sounds a frame started, draws the cameras, the widgets and the overlay, writes any screen
+/// capture of the finished picture and presents it; the loop runs the frame in between and lets
+/// end-of-frame waits resume after.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IFrameBackend, IDisposable
 {
     public const string Title = "Ridgeshot";
 
@@ -28,8 +30,10 @@ public sealed class GameWindow : IDisposable
     readonly UiRenderer ui;
     readonly SoundOut sound;
     readonly DeviceInput input;
+    readonly FrameLoop loop;
     int appliedFrameRate = -1;
     bool fullscreen;
+    string? screenshotPath;
 
     public GameWindow(Runtime runtime, GameWindowServices services, int width, int height, bool touchScheme, bool uncapped = false)
     {
@@ -55,13 +59,17 @@ public sealed class GameWindow : IDisposable
         scene = new SceneRenderer(gpu, log);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
-        input = new DeviceInput();
+        input = new DeviceInput(log);
         var options = runtime.Shared<GameOptions>();
         // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
         options.TouchForced |= touchScheme;
         options.TouchScheme |= touchScheme;
         FollowStoredFullscreen();
+        loop = new FrameLoop(runtime, this, new RealTimePacing());
     }
+
+    /// <summary>The frame loop this window draws for (its pacing: real time, with vertical sync unless uncapped).</summary>
+    public FrameLoop Loop => loop;
 
     /// <summary>The window is in full screen (borderless, the size of its monitor).</summary>
     public bool Fullscreen => fullscreen;
@@ -95,26 +103,34 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs until the window closes, the game quits, or <paramref name="frames"/> frames (0: no limit).</summary>
     public void Run(int frames, string? screenshotPath)
     {
-        for (int frame = 0; frames <= 0 || frame < frames; frame++)
+        loop.Run(frames, frame =>
         {
-            if (WindowShouldClose() || runtime.QuitRequested) break;
-            string? shot = frames > 0 && frame == frames - 1 ? screenshotPath : null;
-            Step(frame == 0 ? 1f / 60f : GetFrameTime(), shot);
-        }
+            if (frames > 0 && frame == frames - 1) this.screenshotPath = screenshotPath;
+        });
     }
 
-    /// <summary>One whole frame; <paramref name="screenshotPath"/> captures it.</summary>
+    /// <summary>One whole frame of <paramref name="dt"/> seconds; <paramref name="screenshotPath"/> captures it.</summary>
     public void Step(float dt, string? screenshotPath = null)
+    {
+        this.screenshotPath = screenshotPath;
+        loop.RunFrame(dt);
+    }
+
+    // ---- the backend's part of the frame -------------------------------------------------
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public void ReadInput(Runtime runtime, float frameTime)
     {
         if (IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullscreen(runtime.Preferences, !GameSettings.Fullscreen(runtime.Preferences));
         FollowStoredFullscreen();
-        int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
-        if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
+        input.Update(runtime.Input, frameTime, runtime.Shared<GameOptions>().TouchScheme);
+    }
 
-        input.Update(runtime.Input, dt, runtime.Shared<GameOptions>().TouchScheme);
-        runtime.Frame(dt);
-        sound.Update(runtime);
+    public void PlaySounds(Runtime runtime) => sound.Update(runtime);
 
+    public void Draw(Runtime runtime)
+    {
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
         scene.Draw(runtime, w, h);
@@ -127,14 +143,24 @@ public sealed class GameWindow : IDisposable
         ui.DrawOverlay(overlay, beneathWidgets: true);
         ui.DrawWidgets(runtime.Ui.DrawList);
         ui.DrawOverlay(overlay);
+    }
 
+    public void Capture(Runtime runtime)
+    {
         services.TakeCaptures(captures);
         if (screenshotPath != null) captures.Add(Path.GetFullPath(screenshotPath));
+        screenshotPath = null;
         if (captures.Count > 0) WriteCaptures();
+    }
+
+    /// <summary>The vertical sync and the target frame rate wait inside the library's end of drawing.</summary>
+    public void Present(Runtime runtime)
+    {
+        int rate = Uncapped ? 0 : Math.Max(0, runtime.Clock.TargetFrameRate);
+        if (rate != appliedFrameRate) { SetTargetFPS(rate); appliedFrameRate = rate; }
         EndDrawing();
         gpu.EndFrame();
         FramesDrawn++;
-        runtime.EndOfFrame();
     }
 
     void WriteCaptures()
@@ -170,6 +196,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         sound.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Scenes;
@@ -30,6 +31,29 @@ public static class Program
     /// <summary>Runs the game; <paramref name="addScenes"/> lets tests put fixture scenes in the build list.</summary>
     internal static int Run(LaunchOptions options, Action<SceneBuildList>? addScenes = null)
     {
+        // Everything the options ask is checked first: a refusal leaves no trace on the disk.
+        var buildList = GameScenes.CreateBuildList();
+        DemoScene.Register(buildList);
+        AnimalShowcase.Register(buildList);
+        addScenes?.Invoke(buildList);
+        var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
+        if (entry == null)
+        {
+            var names = string.Join(", ", buildList.Entries.Select(e => $"{e.Index} {e.Name}"));
+            Console.Error.WriteLine($"Ridgeshot: no scene '{LaunchOptions.Shown(options.Scene)}'; the scenes are: {names}");
+            return ExitBadOptions;
+        }
+        if (options.ScreenshotPath != null && LaunchChecks.ScreenshotProblem(options.ScreenshotPath) is { } badShot)
+        {
+            Console.Error.WriteLine("Ridgeshot: " + badShot);
+            return ExitBadOptions;
+        }
+        if (!options.Headless && LaunchChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } badDisplay)
+        {
+            Console.Error.WriteLine("Ridgeshot: " + badDisplay);
+            return ExitFailed;
+        }
+
         string folder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -42,48 +66,45 @@ public static class Program
         log.AddSink(static line => Console.WriteLine(line.ToString()));
         using var logFile = new LogFile(folder, log);
         var settings = DesktopSettings.Load(folder, log);
-        var preferences = new FilePreferences(folder, log);
+        using var preferences = new FilePreferences(folder, log);
         var services = new GameWindowServices();
         var platform = DesktopPlatform.Create(folder, settings, log, services);
-        var buildList = GameScenes.CreateBuildList();
-        DemoScene.Register(buildList);
-        addScenes?.Invoke(buildList);
-
-        var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
-        if (entry == null)
-        {
-            var names = string.Join(", ", buildList.Entries.Select(e => $"{e.Index} {e.Name}"));
-            Console.Error.WriteLine($"Ridgeshot: no scene '{options.Scene}'; the scenes are: {names}");
-            return ExitBadOptions;
-        }
 
         // A window run varies unless a seed is given; a headless run is reproducible by default.
         ulong seed = options.Seed ?? (options.Headless ? 1UL : (ulong)DateTime.UtcNow.Ticks);
-        IRealClock clock = options.Headless ? new ManualClock() : new WallClock();
-        using var runtime = new Runtime(new RuntimeOptions
+        // Headless, the run is the test host's: the same frame loop, the same pacing, loads on fixed frames.
+        using var host = options.Headless ? new HeadlessHost(seed, preferences, buildList, platform, log: log) : null;
+        using var windowRuntime = options.Headless ? null : new Runtime(new RuntimeOptions
         {
             Seed = seed,
-            RealClock = clock,
+            RealClock = new WallClock(),
             Preferences = preferences,
             Platform = platform,
             BuildList = buildList,
             Log = log,
         });
-        // Headless runs are reproducible from their seed: background loads arrive on a fixed frame.
-        runtime.DeterministicLoads = options.Headless;
+        var runtime = host?.Runtime ?? windowRuntime!;
         var gameOptions = runtime.Shared<GameOptions>();
         gameOptions.Autoplay = options.Autoplay;
         Ridgeshot.Game.Controls.ControlScheme.AtLaunch(runtime, options.Touch);
         runtime.Input.ScreenWidth = options.Width;
         runtime.Input.ScreenHeight = options.Height;
         log.Info($"Ridgeshot {platform.App.Version}: data folder {folder}, seed {seed}, scene {entry.Index} {entry.Name}{(options.Headless ? ", headless" : "")}");
+        using var signals = new ShutdownSignals(runtime, log);
 
         try
         {
-            if (options.Headless) RunHeadless(runtime, (ManualClock)clock, entry, options.Frames);
+            if (host != null) RunHeadless(host, entry, options.Frames);
             else
             {
                 using var window = new GameWindow(runtime, services, options.Width, options.Height, options.Touch);
+                X11Display.WhenConnectionLost(() =>
+                {
+                    preferences.Flush();
+                    log.Error("the connection to the display was lost; progress saved, quitting");
+                    Console.Error.WriteLine("Ridgeshot: the connection to the display was lost; progress saved");
+                    logFile.Dispose();
+                });
                 runtime.LoadNow(entry);
                 window.Run(options.Frames, options.ScreenshotPath);
             }
@@ -121,23 +142,12 @@ public static class Program
         return list.Find(scene);
     }
 
-    /// <summary>The game loop without a window: a fixed 1/60 s frame, real time advancing by the same step.</summary>
-    static void RunHeadless(Runtime runtime, ManualClock clock, SceneEntry entry, int frames)
+    /// <summary>The frame loop without a window, as fast as it can but paced while web requests run.</summary>
+    static void RunHeadless(HeadlessHost host, SceneEntry entry, int frames)
     {
-        const float step = 1f / 60f;
-        var overlay = new Overlay { ScreenWidth = runtime.Input.ScreenWidth, ScreenHeight = runtime.Input.ScreenHeight };
-        var played = new List<Ridgeshot.Engine.Audio.PlayedSound>();
-        runtime.LoadNow(entry);
-        for (int i = 0; frames <= 0 || i < frames; i++)
-        {
-            if (runtime.QuitRequested) break;
-            clock.Advance(step);
-            runtime.Frame(step);
-            played.Clear();
-            runtime.Audio.TakeStarted(played);
-            overlay.BeginFrame();
-            runtime.DrawOverlay(overlay);
-            runtime.EndOfFrame();
-        }
+        host.Overlay.ScreenWidth = host.Runtime.Input.ScreenWidth;
+        host.Overlay.ScreenHeight = host.Runtime.Input.ScreenHeight;
+        host.Runtime.LoadNow(entry);
+        host.Loop.Run(frames);
     }
 }

@@ -1,13 +1,15 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Platform;
 using Ridgeshot.Engine.Storage;
+using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 
 namespace Ridgeshot.Engine.Hosting;
 
 /// <summary>
-/// Runs the game loop without a window at a fixed frame time, with real time advancing by the same
-/// step, so a run is reproducible from its seed. Tests, the headless desktop mode and the benches use it.
+/// The frame loop without a window for tests and benches: a fixed frame time, real time advancing by
+/// the same step, paced while web requests run, so a run is reproducible from its seed. The headless
+/// desktop mode runs the same loop with the same policy.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,7 +18,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(ulong seed = 1, IPreferences? preferences = null, SceneBuildList? buildList = null,
         PlatformServices? platform = null, float frameTime = DefaultFrameTime, Log? log = null)
     {
-        FrameTime = frameTime;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -28,20 +29,53 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
         });
         Runtime.DeterministicLoads = true;
-        Overlay = new Overlay();
+        pacing = new FixedStepPacing(frameTime, Clock, paceWhileRequestsRun: true);
+        backend = new HeadlessBackend();
+        Loop = new FrameLoop(Runtime, backend, pacing);
     }
 
-    readonly List<Ridgeshot.Engine.Audio.PlayedSound> played = new();
+    readonly FixedStepPacing pacing;
+    readonly HeadlessBackend backend;
 
     public Runtime Runtime { get; }
     public ManualClock Clock { get; }
-    public Overlay Overlay { get; }
-    public float FrameTime { get; set; }
+    public FrameLoop Loop { get; }
+    public Overlay Overlay => backend.Overlay;
+    public float FrameTime { get => pacing.Step; set => pacing.Step = value; }
     public Log Log => Runtime.Log;
     public IPreferences Preferences => Runtime.Preferences;
 
-    /// <summary>Called each frame after the runtime's own steps and before drawing; scripts feed input here.</summary>
-    public Action<Runtime>? BeforeFrame { get; set; }
+    DeviceEvents? devices;
+
+    /// <summary>
+    /// Keyboard and mouse as a window has them: presses, releases and moves stamped with the real
+    /// time (<see cref="ManualClock.Now"/>) they happen at, read into the input state at each frame.
+    /// Once asked for, the keys and buttons come only from here.
+    /// </summary>
+    public DeviceEvents Devices
+    {
+        get
+        {
+            if (devices == null)
+            {
+                devices = new DeviceEvents();
+                Loop.Input = new DeviceEventsSource(devices, Clock);
+            }
+            return devices;
+        }
+    }
+
+    /// <summary>Called each frame after the input is read and before the frame's steps; scripts feed input here.</summary>
+    public Action<Runtime>? BeforeFrame
+    {
+        get => beforeFrame;
+        set
+        {
+            beforeFrame = value;
+            Loop.InputRead = value == null ? null : (rt, _) => value(rt);
+        }
+    }
+    Action<Runtime>? beforeFrame;
 
     /// <summary>Builds a fixture scene as one batch.</summary>
     public HeadlessHost Build(Action<Runtime> build)
@@ -53,28 +87,11 @@ public sealed class HeadlessHost : IDisposable
     public void LoadScene(int index) => Runtime.LoadNow(index);
     public void LoadScene(string name) => Runtime.LoadNow(name);
 
-    /// <summary>
-    /// While a web request is in flight, each frame takes at least its frame time of wall-clock time,
-    /// so the game's waits for a reply (counted in game time) last as long as they would in a real
-    /// run and a busy machine cannot make a reply look late. On by default.
-    /// </summary>
-    public bool PaceWhileRequestsRun { get; set; } = true;
+    /// <summary>Each frame takes at least its frame time of wall-clock time while a web request is in flight (see <see cref="FixedStepPacing"/>). On by default.</summary>
+    public bool PaceWhileRequestsRun { get => pacing.PaceWhileRequestsRun; set => pacing.PaceWhileRequestsRun = value; }
 
-    /// <summary>One whole frame: the runtime's steps, the overlay hooks, then end-of-frame waits.</summary>
-    public void Step()
-    {
-        if (PaceWhileRequestsRun && Runtime.TryGetShared<Ridgeshot.Engine.Net.WebConnections>(out var web) && web.InFlight > 0)
-            Thread.Sleep(TimeSpan.FromSeconds(FrameTime));
-        Clock.Advance(FrameTime);
-        BeforeFrame?.Invoke(Runtime);
-        Runtime.Frame(FrameTime);
-        // No speakers here: what the frame started is taken, as a sound backend would.
-        played.Clear();
-        Runtime.Audio.TakeStarted(played);
-        Overlay.BeginFrame();
-        Runtime.DrawOverlay(Overlay);
-        Runtime.EndOfFrame();
-    }
+    /// <summary>One whole frame of the loop.</summary>
+    public void Step() => Loop.Step();
 
     public void Run(int frames)
     {
@@ -100,4 +117,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+
+    /// <summary>Reads the scripted device events due by the host's clock into the input state.</summary>
+    sealed class DeviceEventsSource : IInputSource
+    {
+        readonly DeviceEvents events;
+        readonly ManualClock clock;
+        public DeviceEventsSource(DeviceEvents events, ManualClock clock) { this.events = events; this.clock = clock; }
+        public void ReadInput(Runtime runtime, float frameTime) => events.Apply(runtime.Input, clock.Now);
+    }
 }

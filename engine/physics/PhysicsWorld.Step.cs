@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.body;
         if (body == null || rb.IsKinematic) return;
+        rb.FlownFrom = body.Position;
         if (rb.appliedDampingStep != dt)
         {
             // Drag is per second; the backend loses a fraction of the speed per step.
@@ -107,6 +108,8 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.body;
         if (body == null || rb.IsKinematic || body.MotionType != MotionType.Dynamic) return;
+        rb.FlownTo = body.Position;
+        rb.FlownStep = StepCount;
         // Filed again even when it fell asleep in this step: it may have moved before it did.
         ReindexHosted(rb);
         if (!body.IsActive && rb.syncedVersion == rb.Transform.Version) return;

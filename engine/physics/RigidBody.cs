@@ -57,6 +57,15 @@ public sealed class RigidBody : Component
 
     public bool IsSleeping => body != null && !body.IsActive;
 
+    /// <summary>
+    /// Where the body started and ended its latest physics step as the solver moved it, before any
+    /// correction after the step (a body that fell through the ground is put back on it): the segment
+    /// it really travelled. <see cref="FlownStep"/> is the world's step count of that step, 0 before any.
+    /// </summary>
+    public Vector3 FlownFrom { get; internal set; }
+    public Vector3 FlownTo { get; internal set; }
+    public long FlownStep { get; internal set; }
+
     /// <summary>Force: over the next step, scaled by mass. Impulse and VelocityChange: at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

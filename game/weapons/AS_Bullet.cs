@@ -56,14 +56,25 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
+    /// <summary>What finished the bullet: the hit zone it struck, or scenery (a missed shot when it leaves an impact).</summary>
+    public AS_BulletHiter? struckZone;
+    public bool struckScenery;
     public AS_ActionCamera? actioncam;
     public AS_ActionPreset? actionPreset;
+    /// <summary>Where the bullet was at each physics step, for the shot card.</summary>
+    public readonly BulletPath path = new();
+    /// <summary>The eye's aim when the shot was fired, before offset and spread; the firing direction when unset.</summary>
+    public Vector3 lineOfSight;
+    /// <summary>Seconds of game time the bullet has flown, counted by physics steps.</summary>
+    public float flightTime;
 
     static readonly Comparison<casthit> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 
     readonly List<RayHit> rayHits = new();
     readonly List<casthit> casts = new();
     RigidBody? body;
+    Vector3 stretchFrom, stretchTo;
+    long checkedStep;
 
     protected override void OnCreated()
     {
@@ -84,6 +95,7 @@ public sealed class AS_Bullet : Behaviour
         initialVelocity = forward * MuzzleVelocity;
         initialDirection = forward;
         pointShoot = latestPosition = Transform.Position;
+        if (lineOfSight.LengthSquared() < 1e-12f) lineOfSight = forward;
 
         body = Object.Get<RigidBody>();
         if (body != null)
@@ -107,15 +119,12 @@ public sealed class AS_Bullet : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        path.Add(Transform.Position, flightTime);
+        flightTime += Time.PhysicsStep;
         var velocity = CurrentVelocity;
         if (velocity.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(velocity);
 
-        // The stretch is measured here rather than once a frame: with two physics steps in one frame a
-        // frame-old length would leave the first step's path unchecked and the bullet could pass a deer.
-        float moved = Vector3.Distance(latestPosition, Transform.Position);
-        runningmMagnitude = moved > 0f ? moved : 0.2f;
-
-        if (!destroyed)
+        if (!destroyed && TakeStretchFlown())
         {
             RayShoot(false);
             if (!hited) RunningDetectTarget();
@@ -125,18 +134,47 @@ public sealed class AS_Bullet : Behaviour
 
     Vector3 CurrentVelocity => body != null ? body.Velocity : initialVelocity;
 
+    /// <summary>
+    /// The segment flown in the step since the last check, exactly as the solver moved the body: not the
+    /// position it was put at afterwards (a bullet that dug into the ground is lifted back onto it and
+    /// flattened, and a ray cast back from there would miss the deer it really passed). False when no
+    /// step was flown since the last check.
+    /// </summary>
+    bool TakeStretchFlown()
+    {
+        if (body != null)
+        {
+            if (body.FlownStep == 0 || body.FlownStep == checkedStep) return false;
+            checkedStep = body.FlownStep;
+            stretchFrom = body.FlownFrom;
+            stretchTo = body.FlownTo;
+        }
+        else
+        {
+            stretchFrom = latestPosition;
+            stretchTo = Transform.Position;
+        }
+        runningmMagnitude = Vector3.Distance(stretchFrom, stretchTo);
+        return runningmMagnitude > 1e-4f;
+    }
+
     /// <summary>The hit ray and the dispatch of its hits; true when at least one hit was processed.</summary>
     public bool RayShoot(bool first)
     {
-        Vector3 d;
-        if (first) d = initialDirection;
+        Vector3 d, origin;
+        float length;
+        if (first)
+        {
+            d = initialDirection;
+            origin = initialPosition;
+            length = FirstRaylength;
+        }
         else
         {
-            var v = CurrentVelocity;
-            d = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Transform.Forward;
+            origin = stretchFrom;
+            length = runningmMagnitude;
+            d = length > 1e-4f ? (stretchTo - stretchFrom) / length : Transform.Forward;
         }
-        float length = MathF.Max(2f, first ? FirstRaylength : runningmMagnitude);
-        var origin = first ? initialPosition : Transform.Position - d * length;
 
         if (lineRenderer != null) ShowRay(origin, d, length);
 
@@ -177,12 +215,14 @@ public sealed class AS_Bullet : Behaviour
             {
                 if (actionPreset != null && !firsthited) actionPreset.TargetHited(this, zone, hit.Point);
                 Transform.Position = hit.Point;
+                struckZone ??= zone;
                 zone.OnHit(hit, this);
                 collider.Object.SendUpwards(DamageMethodName, (float)Damage);
                 Object.SendUpwards(DoHitMethodName);
             }
             else if (ParticleHit != null)
             {
+                struckScenery = true;
                 var effect = Runtime.Spawn(ParticleHit, hit.Point, collider.Transform.Rotation);
                 ShotReports.ShotMissed(Runtime, hit.Point);
                 if (actioncam != null)

@@ -170,8 +170,7 @@ public class BulletTests
         ZoneProbe side = null!;
         // Beside the muzzle: the stretch ray of a later step passes it, but it lies off to the side.
         host.Build(rt => side = Zone(rt, "Side", new Vector3(3f, 0f, 0.5f)));
-        bullet.Transform.Position = new Vector3(3f, 0f, 2f);
-        bullet.latestPosition = new Vector3(3f, 0f, -1f);
+        bullet.Transform.Position = new Vector3(3f, 0f, -1f);
         host.Run(3);
         Assert.Empty(side.HitAtStep);
         Assert.Empty(bullet.hittedList);
