@@ -12,10 +12,17 @@ public static class Program
         ["mission"] = MissionBench.Run,
         ["shooting"] = ShootingBench.Run,
         ["soak"] = SoakBench.Run,
+        ["campaign"] = Campaign.CampaignBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "frames")
+        {
+            var size = args.Length >= 3 ? args[2].Split('x') : new[] { "1280", "720" };
+            FrameShots.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
+            return 0;
+        }
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.Error.WriteLine($"usage: bench <{string.Join("|", Benches.Keys)}>");

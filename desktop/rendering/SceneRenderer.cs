@@ -227,6 +227,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         transparent.Clear();
+        float lodScale = MeshRenderer.LodScale(cam.FieldOfView);
         for (int i = 0; i < dynamicList.Count; i++)
         {
             var r = dynamicList[i];
@@ -237,9 +238,12 @@ public sealed class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
             // A mesh filled without Finish() has no bounds: draw it rather than guess.
             bool bounded = mesh.BoundsMin != mesh.BoundsMax;
-            if (bounded && (TooFar(cullDistances, r.Object.Layer, Vector3.Distance(center, eye) - radius) || !frustum.Sees(center, radius))) { Culled++; continue; }
-            if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
-            DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
+            float distance = Vector3.Distance(center, eye);
+            if (bounded && (TooFar(cullDistances, r.Object.Layer, distance - radius) || !frustum.Sees(center, radius))) { Culled++; continue; }
+            var drawn = r.Lods == null ? mesh : r.MeshAt(distance * lodScale);
+            if (drawn == null || drawn.Vertices.Length == 0) { Culled++; continue; }
+            if (r.Material.Transparent) { transparent.Add((distance, r)); continue; }
+            DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
         }
         if (transparent.Count > 0)
         {
@@ -247,8 +251,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                var r = transparent[i].renderer;
-                DrawParts(gpu.Mesh(r.Mesh!), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Transform.WorldMatrix);
+                var (distance, r) = transparent[i];
+                var drawn = r.Lods == null ? r.Mesh! : r.MeshAt(distance * lodScale)!;
+                DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Transform.WorldMatrix);
             }
             Rlgl.EnableDepthMask();
         }

@@ -66,4 +66,6 @@ public sealed class EffectMeshes
     public Ridgeshot.Engine.Graphics.Mesh Chip { get; } = EffectModels.Chip();
     public Ridgeshot.Engine.Graphics.Mesh Mark { get; } = EffectModels.Mark();
     public Ridgeshot.Engine.Graphics.Mesh Case { get; } = RifleModels.Case();
+    /// <summary>The soft disc of a blob shadow, radius 1 (see <see cref="Level.BlobShadow"/>).</summary>
+    public Ridgeshot.Engine.Graphics.Mesh Shadow { get; } = ShadowModels.Blob();
 }

@@ -26,6 +26,7 @@ public sealed class TerrainContent
         Rocks = PlaceRocks();
         TreeChunks = MergeTrees(Trees);
         RockMesh = MergeRocks(Rocks);
+        Shadows = LayShadows(Heights, Trees, Rocks);
     }
 
     /// <summary>Heights of the grid, row by row (x fastest); copied into each run's height grid.</summary>
@@ -35,6 +36,8 @@ public sealed class TerrainContent
     public Prop[] Rocks { get; }
     public Mesh[] TreeChunks { get; }
     public Mesh RockMesh { get; }
+    /// <summary>Soft shadows under the trees and rocks, merged per terrain chunk and laid on the ground mesh.</summary>
+    public Mesh[] Shadows { get; }
 
     public static int Count => GroundShape.Cells + 1;
 
@@ -176,6 +179,34 @@ public sealed class TerrainContent
         var meshes = new List<Mesh>();
         for (int i = 0; i < builders.Length; i++)
             if (builders[i].VertexCount > 0) meshes.Add(builders[i].Build($"trees_{i}"));
+        return meshes.ToArray();
+    }
+
+    // A crown's shadow is smaller than the crown: the sun is seldom straight above.
+    const float TreeShadowRadius = 2.1f, TreeShadowDarkness = 0.42f;
+    const float RockShadowRadius = 1.35f, RockShadowDarkness = 0.5f;
+    /// <summary>Over the ground mesh; the discs span flat triangles, so a little more than for small shadows.</summary>
+    const float PropShadowLift = 0.12f;
+
+    static Mesh[] LayShadows(float[] heights, Prop[] trees, Prop[] rocks)
+    {
+        var grid = new HeightGrid(Count, Count, GroundShape.CellSize, new Vector3(GroundShape.MinX, 0f, GroundShape.MinZ));
+        Array.Copy(heights, grid.Heights, heights.Length);
+        int per = GroundShape.Cells / ChunkCells;
+        float chunkSize = ChunkCells * GroundShape.CellSize;
+        var lists = new List<(Vector2, float, float)>[per * per];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new();
+        void Add(Prop p, float radius, float darkness)
+        {
+            int cx = Math.Clamp((int)((p.Position.X - GroundShape.MinX) / chunkSize), 0, per - 1);
+            int cz = Math.Clamp((int)((p.Position.Z - GroundShape.MinZ) / chunkSize), 0, per - 1);
+            lists[cz * per + cx].Add((new Vector2(p.Position.X, p.Position.Z), radius * p.Scale, darkness));
+        }
+        foreach (var t in trees) Add(t, TreeShadowRadius * (t.Variant == 1 ? 1.2f : 1f), TreeShadowDarkness);
+        foreach (var r in rocks) Add(r, RockShadowRadius, RockShadowDarkness);
+        var meshes = new List<Mesh>();
+        for (int i = 0; i < lists.Length; i++)
+            if (lists[i].Count > 0) meshes.Add(ShadowModels.Scatter($"shadows_{i}", lists[i], grid.Sample, PropShadowLift));
         return meshes.ToArray();
     }
 

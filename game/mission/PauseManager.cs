@@ -26,6 +26,8 @@ public sealed class PauseManager : Behaviour
 
     bool touchScheme;
     TimeFactor pause = null!;
+    // The first mission's tutorial holds the game as well as the pause panel: play resumes when neither does.
+    bool tutorialHold;
 
     protected override void OnCreated()
     {
@@ -41,7 +43,8 @@ public sealed class PauseManager : Behaviour
     protected override void OnFrame()
     {
         pause.Value = value;
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamePad.Y) || input.GetButtonDown(GamePad.Start))
         {
             if (pause_panel.ActiveSelf) onResumed();
             else onPaused();
@@ -59,6 +62,11 @@ public sealed class PauseManager : Behaviour
 
     public void onResumed()
     {
+        if (tutorialHold)
+        {
+            if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
+            return;
+        }
         value = 1;
         gamePaused = false;
         SetPlayerInput(true);
@@ -68,7 +76,7 @@ public sealed class PauseManager : Behaviour
     public void onMainMenu()
     {
         value = 1;
-        // The rest of this frame runs unfrozen, as the ad request expects; the factor goes with the scene.
+        // The rest of this frame runs unfrozen; the factor itself goes with the scene.
         pause.Value = 1f;
         Runtime.LoadScene(MainMenuScene);
         AdRequest.ShowAddsIfAny(Runtime);
@@ -76,6 +84,7 @@ public sealed class PauseManager : Behaviour
 
     public void onPausedFromtutorial()
     {
+        tutorialHold = true;
         gamePaused = true;
         value = 0;
         pause.Value = 0f;
@@ -84,6 +93,8 @@ public sealed class PauseManager : Behaviour
 
     public void onResumedFromtutorial()
     {
+        tutorialHold = false;
+        if (pause_panel.ActiveSelf) return;
         gamePaused = false;
         value = 1;
         SetPlayerInput(true);

@@ -44,6 +44,7 @@ public static class HuntingGround
         LayTheGround(scene, level, terrain);
         PlantTheTrees(rt, level, terrain);
         ScatterTheRocks(rt, level, terrain);
+        DarkenTheGroundUnderThem(rt, level, terrain);
         KeepThePlayerOnTheRidge(rt, level);
 
         var manager = rt.Create("MissionManager");
@@ -134,6 +135,18 @@ public static class HuntingGround
             var c = rock.Add<SphereCollider>();
             c.Radius = 0.85f * p.Scale;
             c.Center = new Vector3(0f, 0.3f * p.Scale, 0f);
+        }
+    }
+
+    static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)
+    {
+        var shadows = rt.Create("PropShadows", level);
+        foreach (var mesh in terrain.Shadows)
+        {
+            var r = rt.Create(mesh.Name, shadows).Add<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Static = true;
+            r.Material = new Material { Color = Color.Black, Transparent = true };
         }
     }
 
