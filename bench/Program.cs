@@ -12,6 +12,7 @@ public static class Program
         ["mission"] = MissionBench.Run,
         ["shooting"] = ShootingBench.Run,
         ["soak"] = SoakBench.Run,
+        ["campaign"] = Campaign.CampaignBench.Run,
     };
 
     public static int Main(string[] args)

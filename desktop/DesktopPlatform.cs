@@ -71,7 +71,7 @@ public sealed class SystemOpener
         try { return start(psi); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warning($"cannot start {psi.FileName}: {e.Message}");
+            log.Warning($"no program to open addresses and files: {psi.FileName} could not be started ({e.Message})");
             return false;
         }
     }

@@ -59,7 +59,7 @@ public sealed class GameWindow : IFrameBackend, IDisposable
         scene = new SceneRenderer(gpu, log);
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
-        input = new DeviceInput();
+        input = new DeviceInput(log);
         var options = runtime.Shared<GameOptions>();
         // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
         options.TouchForced |= touchScheme;
@@ -196,6 +196,7 @@ public sealed class GameWindow : IFrameBackend, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         sound.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -45,7 +45,7 @@ public sealed class LaunchOptions
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                    { error = $"--frames needs a whole number above 0, got '{v}'"; return null; }
+                    { error = $"--frames needs a whole number above 0, got '{Shown(v)}'"; return null; }
                     o.Frames = n;
                     break;
                 }
@@ -58,7 +58,7 @@ public sealed class LaunchOptions
                 {
                     var v = Value();
                     if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
-                    { error = $"--seed needs a whole number of 0 or more, got '{v}'"; return null; }
+                    { error = $"--seed needs a whole number of 0 or more, got '{Shown(v)}'"; return null; }
                     o.Seed = s;
                     break;
                 }
@@ -69,7 +69,7 @@ public sealed class LaunchOptions
                 case "--size":
                 {
                     var v = Value();
-                    if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 320x200 and 7680x4320, got '{v}'"; return null; }
+                    if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 320x200 and 7680x4320, got '{Shown(v)}'"; return null; }
                     o.Width = w; o.Height = h;
                     break;
                 }
@@ -78,13 +78,21 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{Shown(a)}'";
                     return null;
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == 0) { error = "--screenshot captures the last frame: give --frames N as well"; return null; }
         return o;
+    }
+
+    /// <summary>An argument as an error message repeats it: cut, so a huge one does not flood the terminal.</summary>
+    public static string Shown(string? text)
+    {
+        const int Longest = 80;
+        if (text == null) return "";
+        return text.Length <= Longest ? text : string.Concat(text.AsSpan(0, Longest), "… (", text.Length.ToString(CultureInfo.InvariantCulture), " characters)");
     }
 
     static bool TryParseSize(string? v, out int w, out int h)

@@ -31,6 +31,29 @@ public static class Program
     /// <summary>Runs the game; <paramref name="addScenes"/> lets tests put fixture scenes in the build list.</summary>
     internal static int Run(LaunchOptions options, Action<SceneBuildList>? addScenes = null)
     {
+        // Everything the options ask is checked first: a refusal leaves no trace on the disk.
+        var buildList = GameScenes.CreateBuildList();
+        DemoScene.Register(buildList);
+        AnimalShowcase.Register(buildList);
+        addScenes?.Invoke(buildList);
+        var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
+        if (entry == null)
+        {
+            var names = string.Join(", ", buildList.Entries.Select(e => $"{e.Index} {e.Name}"));
+            Console.Error.WriteLine($"Ridgeshot: no scene '{LaunchOptions.Shown(options.Scene)}'; the scenes are: {names}");
+            return ExitBadOptions;
+        }
+        if (options.ScreenshotPath != null && LaunchChecks.ScreenshotProblem(options.ScreenshotPath) is { } badShot)
+        {
+            Console.Error.WriteLine("Ridgeshot: " + badShot);
+            return ExitBadOptions;
+        }
+        if (!options.Headless && LaunchChecks.DisplayProblem(Environment.GetEnvironmentVariable) is { } badDisplay)
+        {
+            Console.Error.WriteLine("Ridgeshot: " + badDisplay);
+            return ExitFailed;
+        }
+
         string folder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -43,20 +66,9 @@ public static class Program
         log.AddSink(static line => Console.WriteLine(line.ToString()));
         using var logFile = new LogFile(folder, log);
         var settings = DesktopSettings.Load(folder, log);
-        var preferences = new FilePreferences(folder, log);
+        using var preferences = new FilePreferences(folder, log);
         var services = new GameWindowServices();
         var platform = DesktopPlatform.Create(folder, settings, log, services);
-        var buildList = GameScenes.CreateBuildList();
-        DemoScene.Register(buildList);
-        addScenes?.Invoke(buildList);
-
-        var entry = FindScene(buildList, options.Scene ?? GameScenes.FirstScene.ToString(CultureInfo.InvariantCulture));
-        if (entry == null)
-        {
-            var names = string.Join(", ", buildList.Entries.Select(e => $"{e.Index} {e.Name}"));
-            Console.Error.WriteLine($"Ridgeshot: no scene '{options.Scene}'; the scenes are: {names}");
-            return ExitBadOptions;
-        }
 
         // A window run varies unless a seed is given; a headless run is reproducible by default.
         ulong seed = options.Seed ?? (options.Headless ? 1UL : (ulong)DateTime.UtcNow.Ticks);
@@ -78,6 +90,7 @@ public static class Program
         runtime.Input.ScreenWidth = options.Width;
         runtime.Input.ScreenHeight = options.Height;
         log.Info($"Ridgeshot {platform.App.Version}: data folder {folder}, seed {seed}, scene {entry.Index} {entry.Name}{(options.Headless ? ", headless" : "")}");
+        using var signals = new ShutdownSignals(runtime, log);
 
         try
         {
@@ -85,6 +98,13 @@ public static class Program
             else
             {
                 using var window = new GameWindow(runtime, services, options.Width, options.Height, options.Touch);
+                X11Display.WhenConnectionLost(() =>
+                {
+                    preferences.Flush();
+                    log.Error("the connection to the display was lost; progress saved, quitting");
+                    Console.Error.WriteLine("Ridgeshot: the connection to the display was lost; progress saved");
+                    logFile.Dispose();
+                });
                 runtime.LoadNow(entry);
                 window.Run(options.Frames, options.ScreenshotPath);
             }

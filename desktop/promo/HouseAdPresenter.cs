@@ -48,7 +48,11 @@ public sealed class HouseAdPresenter : Behaviour
     protected override void OnCreated()
     {
         panel = Runtime.Create("HouseAdPanel", Object);
-        panel.Add<Canvas>().SortOrder = SortOrder;
+        var panelCanvas = panel.Add<Canvas>();
+        panelCanvas.SortOrder = SortOrder;
+        panelCanvas.IgnoresSafeArea = true;
+        // The close button's job on Escape too; the panel frees the cursor while it shows.
+        panel.Add<PointerPanel>().Close = CloseClicked;
         var cover = panel.Add<Image>();
         Stretch(cover);
         cover.Color = Clear;
@@ -60,7 +64,9 @@ public sealed class HouseAdPresenter : Behaviour
         panel.SetActive(false);
 
         banner = Runtime.Create("HouseAdBanner", Object);
-        banner.Add<Canvas>().SortOrder = SortOrder - 1;
+        var bannerCanvas = banner.Add<Canvas>();
+        bannerCanvas.SortOrder = SortOrder - 1;
+        bannerCanvas.IgnoresSafeArea = true;
         var strip = ClearButton(banner, "BannerAd", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, BannerHeight));
         strip.AnchorMax = new Vector2(1f, 1f);
         strip.OnClick(BannerClicked);
@@ -74,6 +80,9 @@ public sealed class HouseAdPresenter : Behaviour
         if (panel != null && panel.ActiveSelf != (open != null)) panel.SetActive(open != null);
         if (visit != null) visit.Object.SetActive(open is { Kind: HouseAdDesk.PanelKind.Interstitial });
         if (banner != null && banner.ActiveSelf != Desk.BannerVisible) banner.SetActive(Desk.BannerVisible);
+        // Every screen's widgets keep clear of the strip while it shows.
+        var input = Runtime.Input;
+        Runtime.Ui.SafeAreaBottom = Desk.BannerVisible ? BannerHeight * Scale(input.ScreenWidth, input.ScreenHeight) : 0f;
         // An ad covers the window as it covers a phone's screen: the game stands still behind it.
         if (open != null) { frozen = true; Time.TimeScale = 0f; }
         else if (frozen) { frozen = false; Time.TimeScale = 1f; }

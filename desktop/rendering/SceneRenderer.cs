@@ -94,7 +94,8 @@ public sealed class SceneRenderer : IDisposable
         unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit.Shader, out _);
         sky = SkyProgram.Load();
         skyMaterial = MakeMaterial(sky.Shader, out _);
-        skyDome = GenMeshSphere(1f, 10, 16);
+        // A box will do: the direction is normalised per fragment, so its corners do not show.
+        skyDome = GenMeshCube(2f, 2f, 2f);
     }
 
     static unsafe Raylib_cs.Material MakeMaterial(Shader shader, out Texture2D white)
@@ -272,6 +273,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         transparent.Clear();
+        float lodScale = MeshRenderer.LodScale(cam.FieldOfView);
         for (int i = 0; i < dynamicList.Count; i++)
         {
             var r = dynamicList[i];
@@ -282,9 +284,12 @@ public sealed class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
             // A mesh filled without Finish() has no bounds: draw it rather than guess.
             bool bounded = mesh.BoundsMin != mesh.BoundsMax;
-            if (bounded && (TooFar(cullDistances, r.Object.Layer, Vector3.Distance(center, eye) - radius) || !frustum.Sees(center, radius))) { Culled++; continue; }
-            if (r.Material.Transparent) { transparent.Add((Vector3.DistanceSquared(center, eye), r)); continue; }
-            DrawParts(gpu.Mesh(mesh), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, world);
+            float distance = Vector3.Distance(center, eye);
+            if (bounded && (TooFar(cullDistances, r.Object.Layer, distance - radius) || !frustum.Sees(center, radius))) { Culled++; continue; }
+            var drawn = r.Lods == null ? mesh : r.MeshAt(distance * lodScale);
+            if (drawn == null || drawn.Vertices.Length == 0) { Culled++; continue; }
+            if (r.Material.Transparent) { transparent.Add((distance, r)); continue; }
+            DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, world);
         }
         if (cam.Clear == CameraClear.Sky) DrawSkyDome(settings, eye);
         if (transparent.Count > 0)
@@ -293,8 +298,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                var r = transparent[i].renderer;
-                DrawParts(gpu.Mesh(r.Mesh!), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, r.Transform.WorldMatrix);
+                var (distance, r) = transparent[i];
+                var drawn = r.Lods == null ? r.Mesh! : r.MeshAt(distance * lodScale)!;
+                DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, r.Transform.WorldMatrix);
             }
             Rlgl.EnableDepthMask();
         }
@@ -331,7 +337,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The dome round the eye; its depth is the far plane's, so only the empty pixels take it.</summary>
+    /// <summary>The box round the eye (left out of the figures, which count the scene's meshes); its depth is the far plane's, so only the empty pixels take it.</summary>
     unsafe void DrawSkyDome(RenderSettings settings, Vector3 eye)
     {
         SetShaderValue(sky.Shader, sky.Time, skyTime, ShaderUniformDataType.Float);
@@ -339,8 +345,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
-        VerticesDrawn += skyDome.VertexCount;
     }
 
     /// <summary>Whether something this far away lies beyond its layer's cull distance (0 or none: only the far plane).</summary>

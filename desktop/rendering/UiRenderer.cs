@@ -89,6 +89,16 @@ public sealed class UiRenderer
             else { float w = rect.Height * ta; rect = rect with { X = rect.X + (rect.Width - w) * 0.5f, Width = w }; }
         }
         DrawTextureIn(img.Texture, rect, tint, img.FillAmount, img.Method);
+        if (button is { Focused: true }) DrawFocusRing(button);
+    }
+
+    /// <summary>The game pad's focus: a bright rim around the button A would press.</summary>
+    static void DrawFocusRing(Button b)
+    {
+        float grow = 3f * b.LayoutScale;
+        var r = b.ScreenRect;
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        DrawRectangleRoundedLinesEx(ring, 0.25f, 6, Math.Max(2f, b.LayoutScale * 3f), new RColor(255, 214, 120, 255));
     }
 
     /// <summary>The filled part of a rectangle: from the left (horizontal) or from the bottom (vertical, radial).</summary>
@@ -125,6 +135,7 @@ public sealed class UiRenderer
         DrawRectangleRounded(r, 0.25f, 6, GpuCache.ToRaylib(c));
         var rim = EColor.Lerp(c, EColor.White, 0.35f).WithAlpha(Math.Min(1f, c.A * 0.9f));
         DrawRectangleRoundedLinesEx(r, 0.25f, 6, Math.Max(1f, b.LayoutScale * 1.5f), GpuCache.ToRaylib(rim));
+        if (b.Focused) DrawFocusRing(b);
     }
 
     static void DrawSlider(Slider s)

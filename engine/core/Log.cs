@@ -23,6 +23,8 @@ public sealed class Log
     readonly object gate = new();
 
     public int KeepLines { get; set; } = 20000;
+    /// <summary>A longer entry is cut here, saying how long it was.</summary>
+    public const int MaxLineLength = 2000;
     public long FrameNumber { get; set; }
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
@@ -39,6 +41,7 @@ public sealed class Log
     {
         // One line per entry: embedded breaks would split an entry in the file.
         if (text.Contains('\n') || text.Contains('\r')) text = text.Replace("\r", "").Replace('\n', ' ');
+        if (text.Length > MaxLineLength) text = Cut(text);
         var line = new LogLine(level, text, FrameNumber);
         Action<LogLine>[] targets;
         lock (gate)
@@ -53,6 +56,12 @@ public sealed class Log
         {
             try { s(line); } catch (Exception) { /* a broken sink must not stop the game */ }
         }
+    }
+
+    static string Cut(string text)
+    {
+        int keep = char.IsHighSurrogate(text[MaxLineLength - 1]) ? MaxLineLength - 1 : MaxLineLength;
+        return string.Concat(text.AsSpan(0, keep), "… (", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
     }
 
     public bool Contains(string fragment)

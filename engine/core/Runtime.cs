@@ -80,7 +80,9 @@ public sealed partial class Runtime : IDisposable
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
-    public bool QuitRequested { get; private set; }
+    // Written by a signal handler's thread as well as by the game.
+    volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
     /// <summary>Raised after a scene has been built and its created hooks have run.</summary>
     public event Action<SceneEntry>? SceneLoaded;
 
@@ -92,7 +94,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Transforms carrying colliders or bodies that moved since physics last looked, each once.</summary>
     internal readonly List<Transform> PhysicsMoved = new();
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     // ---- objects -------------------------------------------------------------------------
 

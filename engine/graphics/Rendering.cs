@@ -27,6 +27,42 @@ public sealed class MeshRenderer : Component
     public bool Visible { get; set; } = true;
     /// <summary>Scenery that never moves; the backend may merge it into few draw calls.</summary>
     public bool Static { get; set; }
+
+    /// <summary>
+    /// Coarser stand-ins for <see cref="Mesh"/>: <c>Lods[i]</c> is drawn from <c>LodDistances[i]</c> on
+    /// (distances rising); a null entry draws nothing from there on. Unset, <see cref="Mesh"/> is drawn at any distance.
+    /// </summary>
+    public Mesh?[]? Lods { get; set; }
+    public float[]? LodDistances { get; set; }
+
+    /// <summary>
+    /// Distances are those seen through a 60 degree field of view: a narrower view (a scope) magnifies,
+    /// so the same object counts as nearer by the ratio of the views' half-angle tangents.
+    /// </summary>
+    public const float LodReferenceFieldOfView = 60f;
+
+    /// <summary>The mesh to draw at <paramref name="distance"/>, already corrected for the field of view.</summary>
+    public Mesh? MeshAt(float distance)
+    {
+        var lods = Lods;
+        var limits = LodDistances;
+        if (lods == null || limits == null) return Mesh;
+        int n = Math.Min(lods.Length, limits.Length);
+        var chosen = Mesh;
+        for (int i = 0; i < n; i++)
+        {
+            if (distance < limits[i]) break;
+            chosen = lods[i];
+        }
+        return chosen;
+    }
+
+    /// <summary>How much nearer things look through a view of <paramref name="fieldOfView"/> degrees than through the reference view.</summary>
+    public static float LodScale(float fieldOfView)
+    {
+        float half = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        return MathF.Tan(half) / MathF.Tan(LodReferenceFieldOfView * MathF.PI / 360f);
+    }
 }
 
 public enum CameraClear { Sky, SolidColor, DepthOnly }

@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Platform;
 using Ridgeshot.Engine.Storage;
+using Ridgeshot.Engine.Input;
 using Ridgeshot.Engine.UI;
 
 namespace Ridgeshot.Engine.Hosting;
@@ -43,6 +44,26 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get => pacing.Step; set => pacing.Step = value; }
     public Log Log => Runtime.Log;
     public IPreferences Preferences => Runtime.Preferences;
+
+    DeviceEvents? devices;
+
+    /// <summary>
+    /// Keyboard and mouse as a window has them: presses, releases and moves stamped with the real
+    /// time (<see cref="ManualClock.Now"/>) they happen at, read into the input state at each frame.
+    /// Once asked for, the keys and buttons come only from here.
+    /// </summary>
+    public DeviceEvents Devices
+    {
+        get
+        {
+            if (devices == null)
+            {
+                devices = new DeviceEvents();
+                Loop.Input = new DeviceEventsSource(devices, Clock);
+            }
+            return devices;
+        }
+    }
 
     /// <summary>Called each frame after the input is read and before the frame's steps; scripts feed input here.</summary>
     public Action<Runtime>? BeforeFrame
@@ -96,4 +117,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+
+    /// <summary>Reads the scripted device events due by the host's clock into the input state.</summary>
+    sealed class DeviceEventsSource : IInputSource
+    {
+        readonly DeviceEvents events;
+        readonly ManualClock clock;
+        public DeviceEventsSource(DeviceEvents events, ManualClock clock) { this.events = events; this.clock = clock; }
+        public void ReadInput(Runtime runtime, float frameTime) => events.Apply(runtime.Input, clock.Now);
+    }
 }

@@ -36,8 +36,8 @@ public sealed class InputBindings
         input.SetAxis("Mouse Y", -mouseDeltaPixels.Y * MouseSensitivity);
         input.SetAxis("Mouse ScrollWheel", wheelNotches * WheelStep);
         input.SetButton("Jump", input.GetKey(Key.Space));
-        input.SetButton("Fire1", input.GetMouseButton(MouseButton.Left));
-        input.SetButton("Fire2", input.GetMouseButton(MouseButton.Right));
+        input.SetButton("Fire1", input.MouseButtonHeld(MouseButton.Left), MouseButton.Left);
+        input.SetButton("Fire2", input.MouseButtonHeld(MouseButton.Right), MouseButton.Right);
     }
 
     /// <summary>

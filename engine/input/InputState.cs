@@ -12,11 +12,14 @@ public sealed class InputState
     readonly bool[] heldLast = new bool[(int)Key.F12 + 1];
     readonly bool[] mouse = new bool[3];
     readonly bool[] mouseLast = new bool[3];
+    readonly bool[] mouseClaimed = new bool[3];
+    readonly bool[] keyTaken = new bool[(int)Key.F12 + 1];
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> buttonsLast = new(StringComparer.Ordinal);
     readonly List<Touch> touches = new();
     readonly List<string> buttonNames = new();
+    readonly Dictionary<string, MouseButton> buttonSources = new(StringComparer.Ordinal);
 
     public long Frame { get; private set; }
 
@@ -26,26 +29,39 @@ public sealed class InputState
     public Vector2 MousePosition { get; set; }
     /// <summary>Device acceleration in g (on the desktop: tilt from the arrow keys in the phone scheme).</summary>
     public Vector3 Acceleration { get; set; }
+    /// <summary>The play view wants the cursor held in the window and hidden (first-person aim).</summary>
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
+    /// <summary>A panel that takes the pointer is open (set by the widget system at each layout).</summary>
+    public bool PanelHoldsPointer { get; internal set; }
+    /// <summary>What the device should do with the cursor: an open panel always frees and shows it.</summary>
+    public bool CursorLockedNow => CursorLocked && !PanelHoldsPointer;
+    public bool CursorShownNow => CursorVisible || PanelHoldsPointer;
 
     // ---- reading -------------------------------------------------------------------------
 
     public bool GetKey(Key k) => held[(int)k];
-    public bool GetKeyDown(Key k) => held[(int)k] && !heldLast[(int)k];
+    public bool GetKeyDown(Key k) => held[(int)k] && !heldLast[(int)k] && !keyTaken[(int)k];
     public bool GetKeyUp(Key k) => !held[(int)k] && heldLast[(int)k];
 
-    public bool GetMouseButton(MouseButton b) => mouse[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !mouseLast[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && mouseLast[(int)b];
+    // A button the widgets claimed reads as up for the rest of its press: a click on a widget is never a shot.
+    public bool GetMouseButton(MouseButton b) => mouse[(int)b] && !mouseClaimed[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => GetMouseButton(b) && !mouseLast[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && mouseLast[(int)b] && !mouseClaimed[(int)b];
+
+    /// <summary>The button as the device has it, claimed or not (the widget system reads this).</summary>
+    public bool MouseButtonHeld(MouseButton b) => mouse[(int)b];
 
     /// <summary>A named axis: "Mouse X", "Mouse Y", "Horizontal", "Vertical", "Mouse ScrollWheel"; 0 when unknown.</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>A named button: "Fire1", "Fire2", "Jump"; false when unknown.</summary>
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var v) && v;
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var v) && v && !Claimed(name);
     public bool GetButtonDown(string name) => GetButton(name) && !(buttonsLast.TryGetValue(name, out var v) && v);
-    public bool GetButtonUp(string name) => !GetButton(name) && buttonsLast.TryGetValue(name, out var v) && v;
+    public bool GetButtonUp(string name) =>
+        !(buttons.TryGetValue(name, out var now) && now) && buttonsLast.TryGetValue(name, out var v) && v && !Claimed(name);
+
+    bool Claimed(string name) => buttonSources.TryGetValue(name, out var b) && mouseClaimed[(int)b];
 
     public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
@@ -62,6 +78,25 @@ public sealed class InputState
         if (!buttons.ContainsKey(name)) buttonNames.Add(name);
         buttons[name] = down;
     }
+
+    /// <summary>A named button fed by a mouse button: while the widgets claim that button, the name reads as up too.</summary>
+    public void SetButton(string name, bool down, MouseButton source)
+    {
+        SetButton(name, down);
+        buttonSources[name] = source;
+    }
+
+    /// <summary>
+    /// The widgets take this press of the button: until it is released, the button and the named
+    /// buttons it feeds read as up.
+    /// </summary>
+    public void ClaimMouseButton(MouseButton b)
+    {
+        if (mouse[(int)b]) mouseClaimed[(int)b] = true;
+    }
+
+    /// <summary>This frame's press of the key has been answered (Escape closed a panel): later readers see no press.</summary>
+    public void TakeKeyDown(Key k) => keyTaken[(int)k] = true;
 
     /// <summary>Replaces this frame's touches.</summary>
     public void SetTouches(IEnumerable<Touch> list)
@@ -94,6 +129,8 @@ public sealed class InputState
     {
         Array.Copy(held, heldLast, held.Length);
         Array.Copy(mouse, mouseLast, mouse.Length);
+        Array.Clear(keyTaken);
+        for (int i = 0; i < mouse.Length; i++) if (!mouse[i]) mouseClaimed[i] = false;
         foreach (var n in buttonNames) buttonsLast[n] = buttons[n];
     }
 }

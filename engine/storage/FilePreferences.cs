@@ -1,94 +1,84 @@
-using System.Text;
-using System.Text.Json;
 using Ridgeshot.Engine.Core;
 
 namespace Ridgeshot.Engine.Storage;
 
 /// <summary>
-/// The store kept in <c>prefs.json</c> in the data folder, as {"ints": {...}, "strings": {...}}.
-/// Every write replaces the file atomically (temporary file, flushed to disk, renamed over), so a kill
-/// at any moment leaves the old or the new file. Changes are written within a second, on flush, on
-/// scene loads and on quit. A damaged file is set aside and play starts from defaults; a folder that
-/// cannot be written leaves the store in memory with one error line.
+/// The store kept in <c>prefs.json</c> in the data folder (<see cref="PreferencesFormat"/>). Every write
+/// replaces the file atomically (<see cref="AtomicFile"/>), so a kill at any moment leaves the old or the
+/// new file. Changes are written within a second, on flush, on scene loads and on quit.
+/// <para>
+/// A save is never lost to a bad moment: a damaged file keeps every value that can still be read and a
+/// copy of the original is kept aside; a file that exists but cannot be read is never overwritten; a
+/// write that fails is tried again with a growing pause; a second copy of the game on the same folder
+/// does not write over the first. Whenever progress is not being saved, <see cref="SavingProblem"/> says
+/// why, for the screen.
+/// </para>
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences
+public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
     public const string FileName = "prefs.json";
-    /// <summary>Files larger than this are treated as damaged rather than read.</summary>
-    public const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Files larger than this are treated as damaged rather than read; nothing larger is written.</summary>
+    public const long MaxFileBytes = PreferencesFormat.MaxBytes;
     const double WriteDelaySeconds = 0.5;
+    const double FirstRetrySeconds = 1.0, LongestRetrySeconds = 16.0;
 
+    readonly string folder;
     readonly string path;
     readonly Log log;
     bool dirty;
-    bool broken;
     double changedAt = double.NaN;
     double lastTick;
+
+    /// <summary>Set once for the rest of the run: saving would destroy something, so nothing is written.</summary>
+    string? refusal;
+    /// <summary>The last write failed; it is tried again at <see cref="retryAt"/>.</summary>
+    string? failure;
+    double retryAt;
+    double retryPause = FirstRetrySeconds;
+    FolderLock? folderLock;
+    FileStamp knownStamp;
 
     public FilePreferences(string folder, Log log)
     {
         this.log = log;
+        this.folder = folder;
         path = System.IO.Path.Combine(folder, FileName);
         Load();
     }
 
     public string FilePath => path;
     public bool IsDirty => dirty;
+    public override string? SavingProblem => refusal ?? failure;
 
     void Load()
     {
-        if (!File.Exists(path)) return;
-        try
+        var read = BoundedFile.Read(path, PreferencesFormat.MaxBytes);
+        switch (read.Status)
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException($"file is {info.Length} bytes");
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            case BoundedReadStatus.Missing:
+                break;
+            case BoundedReadStatus.Unreadable:
+                Refuse($"cannot read {path} ({read.Problem}); playing from defaults without saving, so the file is kept as it is",
+                    "the saved progress cannot be read");
+                break;
+            case BoundedReadStatus.NotAFile:
+            case BoundedReadStatus.TooLarge:
+                SetAside(read.Problem);
+                break;
+            default:
+                var content = PreferencesFormat.Read(read.Bytes);
+                if (content.Unreadable != null) { SetAside(content.Unreadable); break; }
+                foreach (var kv in content.Ints) ints[kv.Key] = kv.Value;
+                foreach (var kv in content.Strings) strings[kv.Key] = kv.Value;
+                if (content.Dropped.Count > 0) KeepCopyAside(content.Dropped);
+                break;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException or FormatException)
-        {
-            ints.Clear(); strings.Clear();
-            SetAside(e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ints.Clear(); strings.Clear();
-            log.Error($"preferences: cannot read {path} ({e.Message}); playing from defaults");
-        }
-    }
-
-    void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("top level is not an object");
-        foreach (var prop in root.EnumerateObject())
-        {
-            if (prop.Name == "ints")
-            {
-                if (prop.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"ints\" is not an object");
-                foreach (var e in prop.Value.EnumerateObject())
-                {
-                    if (e.Value.ValueKind != JsonValueKind.Number || !e.Value.TryGetInt32(out var v))
-                        throw new InvalidDataException($"ints.{e.Name} is not a 32-bit integer");
-                    ints[e.Name] = v;
-                }
-            }
-            else if (prop.Name == "strings")
-            {
-                if (prop.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"strings\" is not an object");
-                foreach (var e in prop.Value.EnumerateObject())
-                {
-                    if (e.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"strings.{e.Name} is not a string");
-                    strings[e.Name] = e.Value.GetString() ?? "";
-                }
-            }
-        }
+        knownStamp = FileStamp.Of(path);
     }
 
     void SetAside(string why)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        var aside = AsideName();
         try
         {
             File.Move(path, aside);
@@ -96,8 +86,33 @@ public sealed class FilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"preferences: {path} is damaged ({why}) and could not be set aside ({e.Message}); started from defaults");
+            Refuse($"{path} is damaged ({why}) and could not be set aside ({e.Message}); playing from defaults without saving",
+                "the saved progress is damaged and cannot be replaced");
         }
+    }
+
+    void KeepCopyAside(List<string> dropped)
+    {
+        var aside = AsideName();
+        string what = string.Join(", ", dropped);
+        try
+        {
+            File.Copy(path, aside);
+            log.Warning($"preferences: {path} had values that could not be read ({what}); kept every other value and a copy of the file as {System.IO.Path.GetFileName(aside)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"preferences: {path} had values that could not be read ({what}); kept every other value (no copy: {e.Message})");
+        }
+    }
+
+    string AsideName() => $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+
+    void Refuse(string logLine, string forScreen)
+    {
+        if (refusal != null) return;
+        refusal = forScreen;
+        log.Error("preferences: " + logLine);
     }
 
     protected override void Changed()
@@ -109,41 +124,93 @@ public sealed class FilePreferences : MemoryPreferences
     public override void Tick(double realTime)
     {
         lastTick = realTime;
-        if (dirty && !double.IsNaN(changedAt) && realTime - changedAt >= WriteDelaySeconds) Flush();
+        if (!dirty || refusal != null) return;
+        if (failure != null) { if (realTime >= retryAt) Save(); }
+        else if (!double.IsNaN(changedAt) && realTime - changedAt >= WriteDelaySeconds) Save();
     }
 
     public override void Flush()
     {
         base.Flush();
-        if (!dirty || broken) return;
+        Save();
+    }
+
+    void Save()
+    {
+        if (!dirty || refusal != null) return;
         changedAt = double.NaN;
+        if (folderLock == null && !Claim()) return;
+        var bytes = PreferencesFormat.Write(ints, strings);
+        if (bytes == null)
+        {
+            Failed($"the values would take more than {PreferencesFormat.MaxBytes} bytes", "the saved progress would be too large");
+            return;
+        }
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(dir);
-            var tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteStartObject("ints");
-                    foreach (var kv in ints) w.WriteNumber(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                    w.WriteStartObject("strings");
-                    foreach (var kv in strings) w.WriteString(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            dirty = false;
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            broken = true;
-            log.Error($"preferences: cannot write {path} ({e.Message}); keeping preferences in memory for this run");
+            Failed(e.Message, "the disk refused the last save; trying again");
+            return;
+        }
+        dirty = false;
+        knownStamp = FileStamp.Of(path);
+        if (failure != null) log.Info($"preferences: saving to {path} again");
+        failure = null;
+        retryPause = FirstRetrySeconds;
+    }
+
+    /// <summary>Takes the data folder for this run at the first write; false when this run must not write.</summary>
+    bool Claim()
+    {
+        var taken = FolderLock.TryTake(folder, out var holder, out bool heldByOther);
+        if (taken == null)
+        {
+            if (heldByOther)
+                Refuse($"another copy of the game ({holder}) is using {folder}; this one plays on without saving",
+                    "another copy of the game is running on this data folder");
+            else Failed(holder, "the data folder cannot be written; trying again");
+            return false;
+        }
+        if (FileStamp.Of(path) != knownStamp)
+        {
+            taken.Dispose();
+            Refuse($"{path} was changed by another copy of the game since this one read it; this one plays on without saving",
+                "another copy of the game has saved newer progress");
+            return false;
+        }
+        folderLock = taken;
+        AtomicFile.RemoveLeftovers(path);
+        return true;
+    }
+
+    void Failed(string why, string forScreen)
+    {
+        if (failure == null) log.Error($"preferences: cannot write {path} ({why}); keeping preferences in memory and trying again");
+        failure = forScreen;
+        retryAt = lastTick + retryPause;
+        retryPause = Math.Min(retryPause * 2, LongestRetrySeconds);
+    }
+
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    /// <summary>What the file was when this run last read or wrote it, to notice a write by someone else.</summary>
+    readonly record struct FileStamp(bool Exists, long Length, DateTime Written)
+    {
+        public static FileStamp Of(string path)
+        {
+            try
+            {
+                var info = new FileInfo(AtomicFile.Target(path));
+                return info.Exists ? new FileStamp(true, info.Length, info.LastWriteTimeUtc) : default;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
         }
     }
 }

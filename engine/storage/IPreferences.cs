@@ -12,4 +12,6 @@ public interface IPreferences
     void Flush();
     /// <summary>Called once a frame with real time; a store may write changes made a moment ago.</summary>
     void Tick(double realTime);
+    /// <summary>Why progress is not being saved at the moment, in words for the player; null while it is.</summary>
+    string? SavingProblem => null;
 }

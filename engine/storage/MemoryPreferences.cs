@@ -30,6 +30,9 @@ public class MemoryPreferences : IPreferences
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>Why changes are not reaching the disk at the moment, in words for the player; null while they are.</summary>
+    public virtual string? SavingProblem => null;
+
     public virtual void Flush() => FlushCount++;
     public virtual void Tick(double realTime) { }
     protected virtual void Changed() { }

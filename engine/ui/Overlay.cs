@@ -42,4 +42,8 @@ public sealed class Overlay
 
     public void Label(Rect rect, string text, TextStyle style) =>
         commands.Add(new OverlayCommand(OverlayCommandKind.Label, rect, null, style.Color, text, style));
+
+    /// <summary>A label of the play view, drawn on the 3D picture under every widget and panel.</summary>
+    public void LabelBeneathWidgets(Rect rect, string text, TextStyle style) =>
+        commands.Add(new OverlayCommand(OverlayCommandKind.Label, rect, null, style.Color, text, style, BeneathWidgets: true));
 }

@@ -16,6 +16,7 @@ public sealed class UiSystem
     readonly List<Canvas> canvases = new();
     readonly List<Widget> drawList = new();
     readonly List<ScrollView> scrollViews = new();
+    readonly List<PointerPanel> openPanels = new();
 
     bool pointerDown;
     int pointerId = -1;
@@ -24,6 +25,7 @@ public sealed class UiSystem
     Slider? draggedSlider;
     ScrollView? dragCandidate;
     bool dragging;
+    bool pressTaken;
     ScrollView? releasedThisFrame;
 
     public UiSystem(Runtime runtime) { this.runtime = runtime; }
@@ -34,14 +36,36 @@ public sealed class UiSystem
     public float DragThreshold { get; set; } = 8f;
     /// <summary>The button under the mouse while no button is held.</summary>
     public Button? Hovered { get; private set; }
+    /// <summary>
+    /// Pixels at the bottom of the window that widgets keep clear of (a banner shows there); canvases
+    /// that ignore the safe area still cover them.
+    /// </summary>
+    public float SafeAreaBottom { get; set; }
+    /// <summary>Panels that take the pointer, open at the last layout, the topmost last.</summary>
+    public IReadOnlyList<PointerPanel> OpenPanels => openPanels;
+    public PointerPanel? TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
+    /// <summary>The game pad's menu navigation.</summary>
+    public FocusNavigation Focus { get; } = new();
 
-    /// <summary>Layout, then the pointer, then scroll inertia.</summary>
+    /// <summary>Layout, then Escape for the topmost panel, then the pointer, then scroll inertia.</summary>
     public void Update()
     {
         var input = runtime.Input;
         Layout(input.ScreenWidth, input.ScreenHeight);
+        CloseTopPanelOnEscape(input);
         HandlePointer(input);
+        Focus.Update(this, input);
         Glide(runtime.Clock.UnscaledDeltaTime);
+    }
+
+    // Escape belongs to the topmost panel (one without a close, a loading screen, just swallows it);
+    // only with no panel open does it reach the behaviours: the pause, the quit of the bare main menu.
+    void CloseTopPanelOnEscape(InputState input)
+    {
+        var top = TopPanel;
+        if (top == null || !input.GetKeyDown(Key.Escape)) return;
+        input.TakeKeyDown(Key.Escape);
+        top.Close?.Invoke();
     }
 
     // ---- layout --------------------------------------------------------------------------
@@ -51,6 +75,7 @@ public sealed class UiSystem
         canvases.Clear();
         drawList.Clear();
         scrollViews.Clear();
+        openPanels.Clear();
         runtime.FindAll(canvases);
         // Stable insertion sort: equal sort orders keep creation order.
         for (int i = 1; i < canvases.Count; i++)
@@ -61,12 +86,16 @@ public sealed class UiSystem
             canvases[j + 1] = c;
         }
         var screen = new Rect(0, 0, screenWidth, screenHeight);
+        float inset = Math.Clamp(SafeAreaBottom, 0f, screenHeight * 0.5f);
+        var safe = new Rect(0, 0, screenWidth, screenHeight - inset);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsLive) continue;
-            LayoutObject(canvas.Object, canvas.Object, screen, screen, canvas.ScaleFor(screenWidth, screenHeight));
+            var area = canvas.IgnoresSafeArea ? screen : safe;
+            LayoutObject(canvas.Object, canvas.Object, area, screen, canvas.ScaleFor((int)area.Width, (int)area.Height));
         }
+        runtime.Input.PanelHoldsPointer = openPanels.Count > 0;
     }
 
     void LayoutObject(SceneObject o, SceneObject root, Rect parent, Rect clip, float scale)
@@ -74,6 +103,8 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         // A canvas inside another canvas lays out its own tree.
         if (o != root && o.Get<Canvas>() != null) return;
+        var panel = o.Get<PointerPanel>();
+        if (panel is { IsLive: true }) openPanels.Add(panel);
         Rect own = parent;
         Rect childClip = clip;
         bool first = true;
@@ -116,7 +147,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The widget that answers a hit: a button or slider on the hit object or its nearest ancestor.</summary>
-    static Widget? Handler(Widget? hit)
+    internal static Widget? HandlerOf(Widget? hit)
     {
         for (var o = hit?.Object; o != null; o = o.Parent)
         {
@@ -155,9 +186,17 @@ public sealed class UiSystem
         else if (down && pointerDown) Move(point);
         else if (!down && pointerDown) Release(point);
         pointerDown = down;
+        if (down && fromMouse && pressTaken) input.ClaimMouseButton(MouseButton.Left);
+        if (openPanels.Count > 0)
+        {
+            // Behind a panel the play view gets no button at all, not even one held since before it opened.
+            input.ClaimMouseButton(MouseButton.Left);
+            input.ClaimMouseButton(MouseButton.Right);
+            input.ClaimMouseButton(MouseButton.Middle);
+        }
 
-        if (pressedButton != null) pressedButton.Pressed = Handler(HitTest(point)) == pressedButton;
-        var hover = !down && fromMouse ? Handler(HitTest(point)) as Button : null;
+        if (pressedButton != null) pressedButton.Pressed = HandlerOf(HitTest(point)) == pressedButton;
+        var hover = !down && fromMouse ? HandlerOf(HitTest(point)) as Button : null;
         if (hover != Hovered)
         {
             if (Hovered != null) Hovered.Hovered = false;
@@ -185,7 +224,9 @@ public sealed class UiSystem
         var m = input.MousePosition;
         point = new Vector2(m.X, h - m.Y);
         id = -1;
-        return input.GetMouseButton(MouseButton.Left);
+        // A locked cursor aims the view: where the hidden pointer drifted to means nothing to the widgets.
+        if (input.CursorLockedNow) { point = new Vector2(float.NaN, float.NaN); return false; }
+        return input.MouseButtonHeld(MouseButton.Left);
     }
 
     void Press(Vector2 point, int id)
@@ -194,7 +235,9 @@ public sealed class UiSystem
         pressPoint = lastPoint = point;
         dragging = false;
         var hit = HitTest(point);
-        var handler = Handler(hit);
+        // A press on a widget, or anywhere while a panel holds the pointer, is the widgets' to the release.
+        pressTaken = hit != null || openPanels.Count > 0;
+        var handler = HandlerOf(hit);
         pressedButton = handler is Button { Interactable: true } b ? b : null;
         draggedSlider = handler is Slider { Interactable: true } s ? s : null;
         dragCandidate = draggedSlider == null ? ScrollViewOf(hit) : null;
@@ -233,7 +276,7 @@ public sealed class UiSystem
             var b = pressedButton;
             b.Pressed = false;
             pressedButton = null;
-            if (Handler(HitTest(point)) == b) b.Click();
+            if (HandlerOf(HitTest(point)) == b) b.Click();
         }
         if (dragging && dragCandidate != null)
         {

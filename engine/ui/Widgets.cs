@@ -11,6 +11,8 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
     /// <summary>Higher draws later, on top.</summary>
     public int SortOrder { get; set; }
+    /// <summary>Laid out over the whole window, the safe area's margins included (the banner strip itself).</summary>
+    public bool IgnoresSafeArea { get; set; }
 
     /// <summary>Pixels per reference unit for a screen size: the reference fits the screen.</summary>
     public float ScaleFor(int screenWidth, int screenHeight) =>
@@ -102,6 +104,8 @@ public sealed class Button : Widget
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
+    /// <summary>Chosen by the game pad's menu navigation: A presses it.</summary>
+    public bool Focused { get; internal set; }
 
     public void OnClick(Action handler) => clicks.Add(handler);
     public void ClearClicks() => clicks.Clear();
@@ -117,7 +121,7 @@ public sealed class Button : Widget
         }
     }
 
-    public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered ? HoverColor : NormalColor;
+    public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered || Focused ? HoverColor : NormalColor;
 }
 
 public sealed class Slider : Widget

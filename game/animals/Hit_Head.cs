@@ -12,5 +12,9 @@ public class Hit_Head : Hit_Body
         DamageMult = 3f;
     }
 
-    public override void OnHit(RayHit hit, AS_Bullet bullet) => Damage(hit, bullet);
+    public override void OnHit(RayHit hit, AS_Bullet bullet)
+    {
+        Tally(hit, bullet, headShot: true);
+        Damage(hit, bullet);
+    }
 }

@@ -56,16 +56,16 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
 
         style.FontSize = 35f;
         style.Alignment = TextAlign.MiddleLeft;
-        overlay.Label(new Rect(Origin.X + 20, Origin.Y + 20, 300, 40), scoreText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 20, 300, 40), scoreText, Snapshot(style));
 
         style.FontSize = 20f;
-        overlay.Label(new Rect(Origin.X + 20, Origin.Y + 60, 300, 40), bestText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 60, 300, 40), bestText, Snapshot(style));
 
         if (showdistance)
         {
             style.FontSize = 35f;
             style.Alignment = TextAlign.MiddleCenter;
-            overlay.Label(new Rect(overlay.ScreenWidth / 2f - 150f, overlay.ScreenHeight / 2f - 50f, 300, 100), lastText, Snapshot(style));
+            overlay.LabelBeneathWidgets(new Rect(overlay.ScreenWidth / 2f - 150f, overlay.ScreenHeight / 2f - 50f, 300, 100), lastText, Snapshot(style));
         }
     }
 

@@ -35,6 +35,9 @@ public sealed class DemoPlayer : Behaviour
     /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
     public float StartDelay = 2f;
 
+    /// <summary>Shots fired so far, for the benches that score the demo's play.</summary>
+    public int ShotsFired { get; private set; }
+
     FPSController? look;
     FPSInputController? hands;
     GunHanddle? rack;
@@ -105,6 +108,7 @@ public sealed class DemoPlayer : Behaviour
         if (!CrosshairOnBody(from, aimPoint)) return;
 
         rack.Shoot();
+        ShotsFired++;
         holdUntil = Time.Time + AfterShot;
     }
 

@@ -4,11 +4,22 @@ using Ridgeshot.Engine.Input;
 
 namespace Ridgeshot.Game.Controls;
 
-/// <summary>Mouse and keyboard into the first-person controller (and, through the rack, the rifle).</summary>
+/// <summary>
+/// Mouse and keyboard, and a game pad beside them, into the first-person controller (and, through the
+/// rack, the rifle). The pad: right stick looks, left stick walks, right trigger fires, left trigger
+/// looks through the scope while held, the shoulders step the zoom, A reloads, B switches the rifle,
+/// X skips the bullet camera, the left stick pressed in holds the breath (Y pauses: the pause controller reads it).
+/// </summary>
 public sealed class FPSInputController : Behaviour
 {
     public FPSController? FPSmotor;
     public Ridgeshot.Game.Weapons.GunHanddle? gunHanddle;
+    /// <summary>Look axis units per second at full right stick (an axis unit turns the view 15 degrees at the normal look speed).</summary>
+    public float PadLookSpeed = 8f;
+    /// <summary>Stick travel, 0 to 1, that reads as centred.</summary>
+    public float PadDeadZone = 0.18f;
+
+    bool scopeHeld;
 
     protected override void OnCreated()
     {
@@ -28,10 +39,12 @@ public sealed class FPSInputController : Behaviour
         var fps = FPSmotor;
         if (fps != null)
         {
-            fps.Aim(new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")));
-            fps.Move(new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical")));
+            fps.Aim(new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) + PadLook(input));
+            var walk = GamePad.Stick(input.GetAxis(GamePad.LeftX), input.GetAxis(GamePad.LeftY), PadDeadZone);
+            fps.Move(new Vector3(Math.Clamp(input.GetAxis("Horizontal") + walk.X, -1f, 1f), 0f, Math.Clamp(input.GetAxis("Vertical") + walk.Y, -1f, 1f)));
             fps.Jump(input.GetButton("Jump"));
-            bool shift = input.GetKey(Key.LeftShift);
+            // The left stick pressed in is the pad's shift: breath held, a faster walk.
+            bool shift = input.GetKey(Key.LeftShift) || input.GetButton(GamePad.LeftStickPress);
             if (shift) fps.Boost(1.4f);
             // Shift holds the breath as well as speeding the walk.
             fps.Holdbreath(1f);
@@ -53,5 +66,30 @@ public sealed class FPSInputController : Behaviour
         if (input.GetKeyDown(Key.X)) rack.OffsetAdjust(new Vector2(0f, 1f));
         if (input.GetKeyDown(Key.C)) rack.OffsetAdjust(new Vector2(-1f, 0f));
         if (input.GetKeyDown(Key.V)) rack.OffsetAdjust(new Vector2(1f, 0f));
+        PadRifle(input, rack);
+    }
+
+    /// <summary>The right stick's look for this frame: squared for fine aim near the centre, by real time so slow motion does not slow it.</summary>
+    Vector2 PadLook(InputState input)
+    {
+        var stick = GamePad.Stick(input.GetAxis(GamePad.RightX), input.GetAxis(GamePad.RightY), PadDeadZone);
+        return stick * stick.Length() * PadLookSpeed * Time.UnscaledDeltaTime;
+    }
+
+    void PadRifle(InputState input, Ridgeshot.Game.Weapons.GunHanddle rack)
+    {
+        if (input.GetAxis(GamePad.RightTrigger) >= GamePad.TriggerPressed) rack.Shoot();
+        bool scope = input.GetAxis(GamePad.LeftTrigger) >= GamePad.TriggerPressed;
+        var gun = rack.CurrentGun;
+        // Held, the trigger keeps the scope up, and brings it back once a reload (which lowers it) is done;
+        // raised during the reload the scope would stall it.
+        if (gun != null && scope && !gun.Zooming && gun.gunState < 3) rack.Zoom();
+        if (gun != null && !scope && scopeHeld && gun.Zooming) rack.Zoom();
+        scopeHeld = scope;
+        if (input.GetButtonDown(GamePad.LeftShoulder)) rack.ZoomAdjust(-1);
+        if (input.GetButtonDown(GamePad.RightShoulder)) rack.ZoomAdjust(1);
+        if (input.GetButtonDown(GamePad.A)) rack.Reload();
+        if (input.GetButtonDown(GamePad.B)) rack.SwitchGun();
+        if (input.GetButtonDown(GamePad.X)) Ridgeshot.Game.Weapons.BulletCameraSkip.Skip(Runtime);
     }
 }

@@ -102,6 +102,6 @@ public sealed class MissionData : Behaviour
         flag = 1;
         Log.Info("Called!!!!!!!!!!!!!!!!!");
         prefs.SetInt(PrefKeys.LastMissionCompleted, missionNum);
-        prefs.SetInt(PrefKeys.NextMissionNum, prefs.GetInt(PrefKeys.LastMissionCompleted, 0) + 1);
+        prefs.SetInt(PrefKeys.NextMissionNum, (int)Math.Min(prefs.GetInt(PrefKeys.LastMissionCompleted, 0) + 1L, int.MaxValue));
     }
 }

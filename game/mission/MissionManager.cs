@@ -1,4 +1,5 @@
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
@@ -68,6 +69,7 @@ public sealed class MissionManager : Behaviour
         data = MissionData.Instance ?? throw new SceneDataException(
             $"bad scene data: object '{Object.Path}', MissionManager needs a MissionData in the scene");
         data.SetUp();
+        HuntTally.Of(Runtime).Begin();
         var prefs = Runtime.Preferences;
 
         if (prefs.GetInt(PrefKeys.ShowTutorial, 0) != 1 && data.missionNum == 1)
@@ -213,14 +215,14 @@ public sealed class MissionManager : Behaviour
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.True);
                 prefs.SetInt(PrefKeys.NextMissionFromCompleted, data.missionNum + 1);
-                prefs.SetInt(PrefKeys.CoinsCurrency, prefs.GetInt(PrefKeys.CoinsCurrency, 0) + 50);
+                prefs.AddInt(PrefKeys.CoinsCurrency, 50);
                 prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 50);
             }
             else
             {
                 prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.False);
                 data.isMissionCompleted = true;
-                prefs.SetInt(PrefKeys.CoinsCurrency, prefs.GetInt(PrefKeys.CoinsCurrency, 0) + 100);
+                prefs.AddInt(PrefKeys.CoinsCurrency, 100);
                 prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 100);
             }
             prefs.SetInt(PrefKeys.DidUserWin, 1);
@@ -241,7 +243,16 @@ public sealed class MissionManager : Behaviour
 
         prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));
         StartRoutine(WaitToLoadLevel());
-        prefs.SetInt(PrefKeys.GameOverCounter, prefs.GetInt(PrefKeys.GameOverCounter, 0) + 1);
+        prefs.AddInt(PrefKeys.GameOverCounter, 1);
+        AddToHunterRecord(prefs);
+    }
+
+    // Written with the outcome, before the store's next write, so the record and the outcome land together.
+    void AddToHunterRecord(Engine.Storage.IPreferences prefs)
+    {
+        var totals = HuntTally.Of(Runtime).Totals(data.gameOverCondition.ToString(), gameoverTag == GameoverTag.YouWon,
+            data.missionTime - Math.Max(0f, missionTime), prefs.GetInt(PrefKeys.EarnedCoinsInThisMission));
+        HunterRecord.AddMission(prefs, totals);
     }
 
     void Decide()

@@ -22,6 +22,8 @@ public sealed class PauseManager : Behaviour
     public int value = 1;
 
     bool touchScheme;
+    // The first mission's tutorial holds the game as well as the pause panel: play resumes when neither does.
+    bool tutorialHold;
 
     protected override void OnCreated()
     {
@@ -38,7 +40,8 @@ public sealed class PauseManager : Behaviour
     protected override void OnFrame()
     {
         Time.TimeScale = value;
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamePad.Y) || input.GetButtonDown(GamePad.Start))
         {
             if (pause_panel.ActiveSelf) onResumed();
             else onPaused();
@@ -55,6 +58,11 @@ public sealed class PauseManager : Behaviour
 
     public void onResumed()
     {
+        if (tutorialHold)
+        {
+            if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
+            return;
+        }
         value = 1;
         gamePaused = false;
         SetPlayerInput(true);
@@ -72,6 +80,7 @@ public sealed class PauseManager : Behaviour
 
     public void onPausedFromtutorial()
     {
+        tutorialHold = true;
         gamePaused = true;
         value = 0;
         SetPlayerInput(false);
@@ -79,6 +88,8 @@ public sealed class PauseManager : Behaviour
 
     public void onResumedFromtutorial()
     {
+        tutorialHold = false;
+        if (pause_panel.ActiveSelf) return;
         gamePaused = false;
         value = 1;
         SetPlayerInput(true);

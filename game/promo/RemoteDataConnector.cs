@@ -81,7 +81,8 @@ public sealed class RemoteDataConnector : Behaviour
     /// <summary>Applies the web service's reply; false (status and error line set, nothing stored) when it is refused.</summary>
     internal bool ReadReply(string reply, float elapsed = 0f)
     {
-        Log.Info(Format(elapsed) + " : " + Scrub(reply));
+        // Never the reply whole: it is outside text of any size and may echo the password.
+        Log.Info(Format(elapsed) + " : reply of " + Scrubber.Excerpt(reply));
         currentStatus = "Connection stablished, parsing data...";
         if (reply.Trim() == WrongPasswordReply)
         {
@@ -136,7 +137,7 @@ public sealed class RemoteDataConnector : Behaviour
             prefs.SetString(PrefKeys.MoreGameImageLink, pictures);
         }
         prefs.SetString(PrefKeys.Version, version);
-        Log.Info("version " + version);
+        Log.Info("version " + Scrub(version));
     }
 
     /// <summary>Statistics from the bounce counters; uploads are off in this build, so nothing is sent.</summary>
@@ -162,12 +163,18 @@ public sealed class RemoteDataConnector : Behaviour
     }
 
     /// <summary>The password must never be printed, not even inside a server's reply or an error text.</summary>
-    string Scrub(string text)
+    string Scrub(string text) => Scrubber.Scrub(text);
+
+    SecretScrubber? scrubber;
+    string scrubberFor = "";
+
+    SecretScrubber Scrubber
     {
-        if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(text)) return text;
-        text = text.Replace(password, "***", StringComparison.Ordinal);
-        var escaped = Uri.EscapeDataString(password);
-        return escaped == password ? text : text.Replace(escaped, "***", StringComparison.Ordinal);
+        get
+        {
+            if (scrubber == null || !ReferenceEquals(scrubberFor, password)) { scrubber = new SecretScrubber(password); scrubberFor = password; }
+            return scrubber;
+        }
     }
 
     static string Format(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
@@ -176,7 +183,8 @@ public sealed class RemoteDataConnector : Behaviour
     {
         try
         {
-            using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+            // A byte-order mark before the table is a file saved by an editor, not a bad table.
+            using var doc = JsonDocument.Parse(reply.TrimStart('\uFEFF'), new JsonDocumentOptions { MaxDepth = 32 });
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
             // An escaped lone surrogate ("\ud800") passes the parser but throws when its text is read,
             // so every name and text is read once here, where a bad one still refuses the whole reply.

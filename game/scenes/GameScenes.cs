@@ -13,13 +13,20 @@ public static class GameScenes
     public static SceneBuildList CreateBuildList()
     {
         var list = new SceneBuildList();
-        list.Add(FirstScene, "FirstScene", MenuScenes.BuildFirstScene);
-        list.Add(MainMenu, "MainMenu", MenuScenes.BuildMainMenu, "GuiScene");
-        list.Add(ResultScreen, "ResultScreen", MenuScenes.BuildResultScreen);
-        list.Add(new SceneEntry(Gameplay, "Mission1", static rt => GameplaySceneBuilder.Build(rt), "Ridgeshot")
+        list.Add(FirstScene, "FirstScene", WithSaveNotice(MenuScenes.BuildFirstScene));
+        list.Add(MainMenu, "MainMenu", WithSaveNotice(MenuScenes.BuildMainMenu), "GuiScene");
+        list.Add(ResultScreen, "ResultScreen", WithSaveNotice(MenuScenes.BuildResultScreen));
+        list.Add(new SceneEntry(Gameplay, "Mission1", WithSaveNotice(static rt => GameplaySceneBuilder.Build(rt)), "Ridgeshot")
         {
             Prepare = GameContent.Prepare,
         });
         return list;
     }
+
+    /// <summary>Every scene tells the player when progress is not being saved.</summary>
+    static Action<Runtime> WithSaveNotice(Action<Runtime> build) => rt =>
+    {
+        build(rt);
+        UI.SaveNotice.AddTo(rt);
+    };
 }

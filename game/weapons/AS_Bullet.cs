@@ -56,8 +56,17 @@ public sealed class AS_Bullet : Behaviour
     public bool destroyed;
     public int hitcount;
     public readonly List<Collider> hittedList = new();
+    /// <summary>What finished the bullet: the hit zone it struck, or scenery (a missed shot when it leaves an impact).</summary>
+    public AS_BulletHiter? struckZone;
+    public bool struckScenery;
     public AS_ActionCamera? actioncam;
     public AS_ActionPreset? actionPreset;
+    /// <summary>Where the bullet was at each physics step, for the shot card.</summary>
+    public readonly BulletPath path = new();
+    /// <summary>The eye's aim when the shot was fired, before offset and spread; the firing direction when unset.</summary>
+    public Vector3 lineOfSight;
+    /// <summary>Seconds of game time the bullet has flown, counted by physics steps.</summary>
+    public float flightTime;
 
     static readonly Comparison<casthit> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 
@@ -86,6 +95,7 @@ public sealed class AS_Bullet : Behaviour
         initialVelocity = forward * MuzzleVelocity;
         initialDirection = forward;
         pointShoot = latestPosition = Transform.Position;
+        if (lineOfSight.LengthSquared() < 1e-12f) lineOfSight = forward;
 
         body = Object.Get<RigidBody>();
         if (body != null)
@@ -109,6 +119,8 @@ public sealed class AS_Bullet : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        path.Add(Transform.Position, flightTime);
+        flightTime += Time.PhysicsStep;
         var velocity = CurrentVelocity;
         if (velocity.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(velocity);
 
@@ -203,12 +215,14 @@ public sealed class AS_Bullet : Behaviour
             {
                 if (actionPreset != null && !firsthited) actionPreset.TargetHited(this, zone, hit.Point);
                 Transform.Position = hit.Point;
+                struckZone ??= zone;
                 zone.OnHit(hit, this);
                 collider.Object.SendUpwards(DamageMethodName, (float)Damage);
                 Object.SendUpwards(DoHitMethodName);
             }
             else if (ParticleHit != null)
             {
+                struckScenery = true;
                 var effect = Runtime.Spawn(ParticleHit, hit.Point, collider.Transform.Rotation);
                 ShotReports.ShotMissed(Runtime, hit.Point);
                 if (actioncam != null)

@@ -17,6 +17,7 @@ public sealed class Crosshair : Behaviour
     {
         if (texture == null) return;
         var rect = new Rect(overlay.ScreenWidth / 2 - texture.Width / 2f, overlay.ScreenHeight / 2 - texture.Height / 2f, texture.Width, texture.Height);
-        overlay.DrawTexture(rect, texture, Tint);
+        // Part of the play view: panels and the HUD's widgets cover it.
+        overlay.DrawTextureBeneathWidgets(rect, texture, Tint);
     }
 }

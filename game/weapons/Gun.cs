@@ -123,6 +123,7 @@ public sealed class Gun : Behaviour
             if (FPSmotor != null) FPSmotor.stunY = KickPower;
             PlayOnce(SoundGunFire);
             if (Bullets != null) for (int i = 0; i < BulletNum; i++) FireBullet();
+            Mission.HuntTally.Of(Runtime).ShotFired();
 
             boltout = false;
             if (clips != null)
@@ -154,6 +155,8 @@ public sealed class Gun : Behaviour
         var eye = NormalCamera != null ? NormalCamera.Transform : Transform;
         var rotation = eye.Rotation;
         var bullet = Runtime.Spawn(Bullets!, eye.Position, rotation);
+        var flight = bullet.Get<AS_Bullet>();
+        if (flight != null) flight.lineOfSight = eye.Forward;
         // The spread and the offset are added in world axes, not the camera's.
         var bend = new Vector3(Offset.X + Random.Range(-Spread, Spread), Offset.Y + Random.Range(-Spread, Spread), Random.Range(-Spread, Spread)) * 0.001f;
         var direction = eye.Forward + bend;

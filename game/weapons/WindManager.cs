@@ -30,6 +30,9 @@ public sealed class WindManager : Behaviour
     public Vector2 currentScreenScale;
     public float XScaleFactor;
     public float YScaleFactor;
+    /// <summary>The wind blowing now and its speed level, as the dial shows them.</summary>
+    public WindDirection windDirection = WindDirection.NONE;
+    public int windLevel;
 
     public int distanceScaleFactor
     {
@@ -90,6 +93,8 @@ public sealed class WindManager : Behaviour
         if (known)
         {
             gunHandle?.OffsetAdjust(offset);
+            this.windDirection = windDirection;
+            windLevel = level;
             newRotationAngle = new Vector3(0f, 0f, needle);
             if (WindSpeedText != null) WindSpeedText.Value = "Wind Speed : " + level.ToString(CultureInfo.InvariantCulture) + " MPH";
         }

@@ -58,7 +58,9 @@ public class WindowInputTests
         Assert.True(button.Hovered);
         Inject(MouseButtonDown, 0);
         Frame();
-        Assert.True(input.GetButton("Fire1"));
+        // A press on a widget is the widget's: the rifle never sees it.
+        Assert.False(input.GetButton("Fire1"));
+        Assert.True(input.MouseButtonHeld(Ridgeshot.Engine.Input.MouseButton.Left));
         Assert.True(button.Pressed);
         Inject(MouseButtonUp, 0);
         Frame();

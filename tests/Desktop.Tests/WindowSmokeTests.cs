@@ -33,7 +33,11 @@ static class GameProcess
     /// <summary>Sound is off unless <paramref name="sound"/>: with it on, a machine without a sound card takes the guarded path.</summary>
     public static Process Start(string dataDir, bool sound, params string[] args) => Start(dataDir, sound, display: true, args);
 
-    public static Process Start(string dataDir, bool sound, bool display, params string[] args)
+    public static Process Start(string dataDir, bool sound, bool display, params string[] args) =>
+        Start(dataDir, sound, display ? null : new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
+
+    /// <summary>With <paramref name="environment"/> set over the test's own (a null value removes the variable).</summary>
+    public static Process Start(string dataDir, bool sound, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeshot.dll");
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -42,7 +46,8 @@ static class GameProcess
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment[SoundOut.DisableVariable] = sound ? "0" : "1";
-        if (!display) psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
         return Process.Start(psi)!;
     }
 

@@ -43,6 +43,7 @@ public static class MainMenuBuilder
         var mainPanel = MainPanel(canvas, controller);
         var shop = Shop(canvas, controller);
         var settings = Settings(canvas, mainPanel);
+        var stats = Stats(canvas, mainPanel);
         var loading = Loading(canvas, controller);
         LevelComplete(canvas, controller);
         UpdatePrompt(canvas);
@@ -53,6 +54,7 @@ public static class MainMenuBuilder
         controller.LoadingScene = loading;
         controller.InGameMenu = null;
         settings.Object.SetActive(false);
+        stats.Object.SetActive(false);
 
         MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireMainMenu(rt, canvas);
@@ -67,12 +69,13 @@ public static class MainMenuBuilder
         Label(panel, "Title", "RIDGESHOT", V(0, -270), V(900, 110), 84f, Amber, bold: true);
         Label(panel, "MissionLine", MissionLine(rt), V(0, -200), V(700, 40), 26f, Ink);
 
-        Box(panel, "ButtonColumn", V(0, 40), V(420, 420), PanelColor);
-        Button(panel, "PlayButton", "PLAY", V(0, -110), V(360, 76), c.OnPlay, primary: true, fontSize: 36f);
-        Button(panel, "ShopButton", "GUN SHOP", V(0, -20), V(360, 64), c.OpenShop);
-        Button(panel, "SettingsButton", "SETTINGS", V(0, 56), V(360, 64), () => { c.OnSettings(); OpenSettings(panel); });
-        Button(panel, "RateButton", "RATE US", V(0, 132), V(360, 64), c.rateUs);
-        Button(panel, "QuitButton", "QUIT", V(0, 208), V(360, 64), rt.RequestQuit);
+        Box(panel, "ButtonColumn", V(0, 42), V(420, 440), PanelColor);
+        Button(panel, "PlayButton", "PLAY", V(0, -126), V(360, 72), c.OnPlay, primary: true, fontSize: 36f);
+        Button(panel, "ShopButton", "GUN SHOP", V(0, -46), V(360, 58), c.OpenShop);
+        Button(panel, "StatsButton", "STATS", V(0, 18), V(360, 58), () => OpenPanel(panel, "StatsPanel"));
+        Button(panel, "SettingsButton", "SETTINGS", V(0, 82), V(360, 58), () => { c.OnSettings(); OpenPanel(panel, "SettingsPanel"); });
+        Button(panel, "RateButton", "RATE US", V(0, 146), V(360, 58), c.rateUs);
+        Button(panel, "QuitButton", "QUIT", V(0, 210), V(360, 58), rt.RequestQuit);
 
         var musicOn = Button(panel, "MusicOnButton", "MUSIC: ON", V(130, -50), V(220, 56), c.OnMusic).At(0f, 1f);
         var musicOff = Button(panel, "MusicOffButton", "MUSIC: OFF", V(130, -50), V(220, 56), c.OFFMusic).At(0f, 1f);
@@ -98,12 +101,12 @@ public static class MainMenuBuilder
         return "Mission " + n.ToString(CultureInfo.InvariantCulture) + " of " + CampaignLength.ToString(CultureInfo.InvariantCulture);
     }
 
-    static void OpenSettings(SceneObject mainPanel)
+    static void OpenPanel(SceneObject mainPanel, string name)
     {
-        var settings = mainPanel.Runtime.FindByName("SettingsPanel", includeInactive: true);
-        if (settings == null) return;
+        var panel = mainPanel.Runtime.FindByName(name, includeInactive: true);
+        if (panel == null) return;
         mainPanel.SetActive(false);
-        settings.SetActive(true);
+        panel.SetActive(true);
     }
 
     // ---- the gun shop --------------------------------------------------------------------
@@ -162,6 +165,7 @@ public static class MainMenuBuilder
         RifleStage(shop, carousel);
 
         Button(shop, "ShopBackButton", "BACK", V(-300, 300), V(240, 64), c.BackButton);
+        shop.ClosesWith(c.BackButton);
         Button(shop, "StartHuntButton", "START HUNT", V(300, 300), V(320, 70), c.NextButton, primary: true, fontSize: 32f);
 
         for (int i = 0; i < 6; i++) c.Guns_Details.Add(Details(shop, i));
@@ -219,6 +223,7 @@ public static class MainMenuBuilder
         string price = i == 0 ? "Always yours" : i == 1 ? "Price: 2500 coins" : "Not for sale yet";
         Label(box, "DetailsPrice" + (i + 1), price, V(0, 100), V(620, 30), 22f, Amber);
         Button(box, "DetailsClose" + (i + 1), "CLOSE", V(0, 152), V(200, 50), () => popup.SetActive(false));
+        popup.ClosesWith(() => popup.SetActive(false));
         return popup;
     }
 
@@ -248,7 +253,9 @@ public static class MainMenuBuilder
         var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(0, 130), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
         var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(228, 130), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
         Label(box, "SchemeNote", "The control scheme applies from the next mission.", V(0, 172), V(700, 30), 18f, Muted);
-        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
+        Action back = () => { root.SetActive(false); mainPanel.SetActive(true); };
+        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), back, primary: true);
+        root.ClosesWith(back);
 
         panel = root.Add(new SettingsPanel
         {
@@ -258,6 +265,25 @@ public static class MainMenuBuilder
             mouseSchemeButton = mouse, phoneSchemeButton = phone,
         });
         return panel;
+    }
+
+    // ---- the hunter's record --------------------------------------------------------------
+
+    static StatsPanel Stats(SceneObject canvas, SceneObject mainPanel)
+    {
+        var root = Group(canvas, "StatsPanel");
+        Fill(root, "StatsShade", Shade, blocksClicks: true);
+        var box = canvas.Runtime.Create("StatsBox", root);
+        box.Add(new Image { Size = V(900, 620), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
+        box.Add<Showdescripition>();
+        Label(box, "StatsTitle", "HUNTER'S RECORD", V(0, -262), V(700, 60), 44f, Amber, bold: true);
+        var recordNames = Label(box, "StatsRecordNames", "", V(-250, -10), V(300, 420), 22f, Muted, TextAlign.MiddleLeft);
+        var recordValues = Label(box, "StatsRecordValues", "", V(-30, -10), V(160, 420), 22f, Ink, TextAlign.MiddleRight, bold: true);
+        Label(box, "StatsTakenTitle", "ANIMALS TAKEN", V(250, -170), V(300, 40), 26f, Amber, bold: true);
+        var takenNames = Label(box, "StatsTakenNames", "", V(200, -60), V(180, 170), 22f, Muted, TextAlign.MiddleLeft);
+        var takenValues = Label(box, "StatsTakenValues", "", V(330, -60), V(100, 170), 22f, Ink, TextAlign.MiddleRight, bold: true);
+        Button(box, "StatsBack", "BACK", V(0, 252), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
+        return root.Add(new StatsPanel { recordNames = recordNames, recordValues = recordValues, takenNames = takenNames, takenValues = takenValues });
     }
 
     static void Row(SceneObject box, string name, float y) =>
@@ -274,6 +300,8 @@ public static class MainMenuBuilder
         Label(panel, "LoadingTip", "Tip: a missed shot scares the animals nearby. Take your time.", V(0, 90), V(900, 40), 22f, Muted);
         c.Loading = text;
         c.loadingBar = canvas.Add(new LoadingBar { loadingSlider = bar, ProgressBarPanel = panel, SceneName = SceneIndex.Mission1 });
+        // Nothing to go back to while the hunt loads: Escape is swallowed, never a quit.
+        panel.ClosesWith(null);
         panel.SetActive(false);
         return panel;
     }
@@ -287,6 +315,7 @@ public static class MainMenuBuilder
         var slider = Slider(box, "HealthBarSlider", V(0, 10), V(400, 30), 0, 1, false);
         c.healthBarSlider = slider;
         c.LevelCompleteMenu = popup;
+        popup.ClosesWith(c.BackToMainMenu);
         c.levelSelectImage = null;
     }
 
@@ -298,5 +327,6 @@ public static class MainMenuBuilder
         var update = canvas.Add(new UpDateGame { upgradePopUp = popup });
         Button(box, "UpdateNow", "UPDATE", V(-130, 85), V(220, 60), update.btnUpdate, primary: true);
         Button(box, "UpdateLater", "LATER", V(130, 85), V(220, 60), update.btnCancel);
+        popup.ClosesWith(update.btnCancel);
     }
 }

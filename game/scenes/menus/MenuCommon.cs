@@ -84,12 +84,20 @@ public static class MenuCommon
     public static SceneObject Popup(SceneObject parent, string name, System.Numerics.Vector2 size, string title)
     {
         var root = Group(parent, name, active: false);
+        root.Add<PointerPanel>();
         Fill(root, name + "Shade", Shade, blocksClicks: true);
         var box = parent.Runtime.Create(name + "Box", root);
         box.Add(new Image { Size = size, Color = PopupColor, Texture = MenuArt.Of(parent.Runtime).White });
         box.Add<Showdescripition>();
         Label(box, name + "Title", title, V(0, -size.Y * 0.5f + 50), V(size.X - 60, 60), 36f, Amber, bold: true);
         return root;
+    }
+
+    /// <summary>Makes <paramref name="panel"/> take the pointer while it shows, Escape running <paramref name="close"/>.</summary>
+    public static SceneObject ClosesWith(this SceneObject panel, Action? close)
+    {
+        (panel.Get<PointerPanel>() ?? panel.Add<PointerPanel>()).Close = close;
+        return panel;
     }
 
     /// <summary>The framed box of a pop-up made by <see cref="Popup"/>.</summary>

@@ -17,6 +17,7 @@ public static class RatingPopup
         var popup = canvas.Add(new RateUS_Popup { popUp = popUp });
         Button(box, "RateYes", "RATE NOW", V(-130, 105), V(220, 60), popup.btnRateClick, primary: true);
         Button(box, "RateNo", "NO THANKS", V(130, 105), V(220, 60), popup.btnNoClick);
+        popUp.ClosesWith(popup.btnNoClick);
         return popup;
     }
 }

@@ -60,12 +60,27 @@ public static class ResultScreenBuilder
         Label(box, "RateUsText", "Tell other hunters what you think of the valley.", V(0, -5), V(540, 60), 24f, Ink);
         Button(box, "RateUsNow", "RATE NOW", V(-130, 85), V(220, 60), manager.RateUs, primary: true);
         Button(box, "RateUsCancel", "NOT NOW", V(130, 85), V(220, 60), manager.Cancel);
+        ratePanel.ClosesWith(manager.Cancel);
         manager.RateUS = ratePanel;
 
+        ShotCards(canvas);
         MenuCommon.Coins(canvas);
         canvas.Add<AskRatingOnWin>();
         RatingPopup.Build(rt);
         MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireResultScreen(rt, canvas);
+    }
+
+    /// <summary>The kills of the mission beside the panel, with the button that hides them and the page arrows.</summary>
+    static void ShotCards(SceneObject canvas)
+    {
+        ResultShotCards? cards = null;
+        var controls = Group(canvas, "ShotCardControls");
+        var toggle = Button(controls, "ShotCardsToggle", "HIDE SHOTS", V(130, -40), V(220, 50), () => cards!.Toggle(), fontSize: 20f).At(0f, 1f);
+        var pages = Group(controls, "ShotCardPages");
+        Button(pages, "ShotCardsBack", "<", V(280, -40), V(56, 50), () => cards!.PreviousPage(), fontSize: 26f).At(0f, 1f);
+        var page = Label(pages, "ShotCardsPage", "1 / 1", V(360, -40), V(90, 40), 20f, Muted).At(0f, 1f);
+        Button(pages, "ShotCardsNext", ">", V(440, -40), V(56, 50), () => cards!.NextPage(), fontSize: 26f).At(0f, 1f);
+        cards = controls.Add(new ResultShotCards { toggleLabel = LabelOf(toggle), pageLabel = page, pageButtons = pages });
     }
 }

@@ -2,6 +2,7 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
+using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Scenes.Level;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
@@ -52,6 +53,8 @@ public static class MissionWiring
         manager.Add<AfterMissedFireHandler>();
 
         hud.TutorialClose.OnClick(mission.hideTutorial);
+        hud.TutorialPanel.Add<PointerPanel>().Close = mission.hideTutorial;
+        hud.PausePanel.Add<PointerPanel>().Close = pause.onResumed;
         hud.PauseButton.OnClick(pause.onPaused);
         hud.Resume.OnClick(pause.onResumed);
         hud.MainMenu.OnClick(pause.onMainMenu);

@@ -48,6 +48,8 @@ public static class PromoWiring
         ads.nextSceneName = "MainMenu";
         BindButton(popup, "Accept", ads.AcceptConsent);
         BindButton(popup, "Reject", ads.RejectConsent);
+        // Escape answers no: the choice that shares nothing.
+        popup.Add<PointerPanel>().Close = ads.RejectConsent;
 
         // Both feeds live for the whole run: the first scene is built once, so they fetch once.
         var promo = runtime.Create("MoreGameData");
@@ -152,6 +154,8 @@ public static class PromoWiring
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
+            // Kept where a download failed: a picture of the valley, never a blank white card.
+            picture.Texture = MenuArt.Of(runtime).Background;
             loader.UIImage.Add(picture);
         }
 
@@ -201,6 +205,8 @@ public static class PromoWiring
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
+            // Kept where a download failed: a picture of the valley, never a blank white card.
+            picture.Texture = MenuArt.Of(runtime).Background;
             slots.UIImage.Add(picture);
             int index = i;
             slot.OnClick(() => OpenSmallSlot(runtime, slots, index));

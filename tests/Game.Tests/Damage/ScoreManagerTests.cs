@@ -40,6 +40,8 @@ public class ScoreManagerTests
         Assert.Contains(host.Overlay.Commands, c => c.Text == "SCORE 350");
         Assert.Contains(host.Overlay.Commands, c => c.Text == "BEST 250 M.");
         Assert.Contains(host.Overlay.Commands, c => c.Text == "80 M.\n+90" && c.Style!.Alignment == TextAlign.MiddleCenter);
+        // The score and its pop-up belong to the play view: every widget and panel is drawn over them.
+        Assert.All(host.Overlay.Commands, c => Assert.True(c.BeneathWidgets, c.Text));
         host.RunSeconds(3.1);
         Assert.False(s.showdistance);
         Assert.DoesNotContain(host.Overlay.Commands, c => c.Text == "80 M.\n+90");

@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Storage;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;
 using Ridgeshot.Game.UI;
+using Ridgeshot.Tests.Support;
 
 namespace Ridgeshot.Game.Tests.Menus;
 
@@ -150,17 +151,21 @@ public class ButtonControllTests
     }
 
     [Theory]
-    [InlineData("MainMenuPanel")]
-    [InlineData("ShopMenuPanel")]
-    public void Escape_quits_from_any_panel_of_the_menu(string panel)
+    [InlineData("SettingsButton", "SettingsPanel")]
+    [InlineData("ShopButton", "ShopMenuPanel")]
+    public void Escape_closes_the_open_panel_and_quits_only_from_the_bare_main_menu(string opener, string panel)
     {
-        var (h, menu) = MainMenu();
-        using var _ = h;
-        if (panel == "ShopMenuPanel") menu.OpenShop();
-        h.Step();
+        var (h, _) = MainMenu();
+        using var _h = h;
+        h.ClickAt(h.Find(opener).Get<Engine.UI.Widget>()!.ScreenRect.Center);
+        Assert.True(h.Find(panel).ActiveInHierarchy, panel + " did not open");
+
+        h.Tap(Key.Escape);
         Assert.False(h.Runtime.QuitRequested);
-        h.Runtime.Input.SetKey(Key.Escape, true);
-        h.Step();
+        Assert.False(h.Find(panel).ActiveInHierarchy);
+        Assert.True(h.Find("MainMenuPanel").ActiveInHierarchy);
+
+        h.Tap(Key.Escape);
         Assert.True(h.Runtime.QuitRequested);
     }
 

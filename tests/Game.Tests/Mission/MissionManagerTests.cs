@@ -37,6 +37,19 @@ public class MissionManagerTests
         Assert.True(f.Log("Default"));
     }
 
+    [Theory]
+    [InlineData(2_147_483_600, 2_147_483_647)]
+    [InlineData(2_147_483_547, 2_147_483_647)]
+    [InlineData(-2_147_483_648, -2_147_483_548)]
+    public void Coins_won_stop_at_the_largest_balance_instead_of_turning_negative(int before, int after)
+    {
+        using var f = MissionFixture.Create(prefs: p => p.SetInt(PrefKeys.CoinsCurrency, before));
+        f.Host.Step();
+        var deer = f.AddTarget();
+        for (int i = 0; i < 4; i++) f.Manager.EnemyGotShot(deer, headShot: false);
+        Assert.Equal(after, f.GetInt(PrefKeys.CoinsCurrency));
+    }
+
     [Fact]
     public void Every_start_stores_rifle_one_as_the_selected_rifle()
     {

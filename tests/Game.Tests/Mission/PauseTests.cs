@@ -59,7 +59,7 @@ public class PauseManagerTests
     }
 
     [Fact]
-    public void Resuming_through_the_panel_during_the_tutorial_freeze_ends_the_freeze_and_leaves_the_overlay()
+    public void Resuming_from_the_pause_panel_during_the_tutorial_freeze_returns_to_the_tutorial_not_to_play()
     {
         using var f = MissionFixture.Create(tutorialSeen: false);
         f.Host.RunSeconds(1.1);
@@ -67,11 +67,14 @@ public class PauseManagerTests
         f.Pause.onPaused();
         f.Pause.onResumed();
         f.Host.Step();
-        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+        Assert.Equal(0f, f.Runtime.Clock.TimeScale);
         Assert.True(f.Tutorial.ActiveSelf);
+        Assert.False(f.PausePanel.ActiveSelf);
         f.Manager.hideTutorial();
+        f.Host.Step();
         Assert.False(f.Tutorial.ActiveSelf);
         Assert.False(f.Pause.gamePaused);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
     }
 
     [Fact]
@@ -124,7 +127,7 @@ public class PauseManagerTests
         Assert.True(touch.Enabled);
         p.onPaused();
         Assert.False(touch.Enabled);
-        p.onResumedFromtutorial();
+        p.onResumed();
         Assert.True(touch.Enabled);
         Assert.False(desktop.Enabled);
     }

@@ -84,7 +84,7 @@ public class ZoomDisplayTests
             Assert.Same(cross, cmd.Texture);
             Assert.Equal(new Rect(632, 356, 16, 8), cmd.Rect);
             Assert.Equal(0.8f, cmd.Color.A);
-            Assert.False(cmd.BeneathWidgets);
+            Assert.True(cmd.BeneathWidgets); // part of the play view: the tutorial, pause and dialogs cover it
         }
     }
 
