@@ -23,12 +23,13 @@ public static class HuntingGround
 
     /// <summary>
     /// Spawn points (x, z): the left side sends animals along +x, the right side along -x, so each
-    /// walks across the middle of the view within a mission's time, near (80 units) or far (370).
+    /// walks across the middle of the view within a mission's time, near (80 units) or across the valley
+    /// (270): no farther, so the strongest scope step shows every animal large enough for a head shot.
     /// </summary>
     static readonly (float x, float z, bool left, bool herd)[] SpawnSpots =
     {
-        (-110f, 85f, true, false), (-175f, 160f, true, true), (-90f, 240f, true, false), (-190f, 335f, true, true),
-        (105f, 100f, false, true), (185f, 185f, false, false), (85f, 280f, false, true), (170f, 370f, false, false),
+        (-110f, 80f, true, false), (-175f, 140f, true, true), (-90f, 195f, true, false), (-190f, 250f, true, true),
+        (105f, 95f, false, true), (185f, 160f, false, false), (85f, 215f, false, true), (170f, 270f, false, false),
     };
 
     /// <summary>Footprint of a spawn point (its x and z scale).</summary>
