@@ -63,10 +63,24 @@ public static class ResultScreenBuilder
         ratePanel.ClosesWith(manager.Cancel);
         manager.RateUS = ratePanel;
 
+        ShotCards(canvas);
         MenuCommon.Coins(canvas);
         canvas.Add<AskRatingOnWin>();
         RatingPopup.Build(rt);
         MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireResultScreen(rt, canvas);
+    }
+
+    /// <summary>The kills of the mission beside the panel, with the button that hides them and the page arrows.</summary>
+    static void ShotCards(SceneObject canvas)
+    {
+        ResultShotCards? cards = null;
+        var controls = Group(canvas, "ShotCardControls");
+        var toggle = Button(controls, "ShotCardsToggle", "HIDE SHOTS", V(130, -40), V(220, 50), () => cards!.Toggle(), fontSize: 20f).At(0f, 1f);
+        var pages = Group(controls, "ShotCardPages");
+        Button(pages, "ShotCardsBack", "<", V(280, -40), V(56, 50), () => cards!.PreviousPage(), fontSize: 26f).At(0f, 1f);
+        var page = Label(pages, "ShotCardsPage", "1 / 1", V(360, -40), V(90, 40), 20f, Muted).At(0f, 1f);
+        Button(pages, "ShotCardsNext", ">", V(440, -40), V(56, 50), () => cards!.NextPage(), fontSize: 26f).At(0f, 1f);
+        cards = controls.Add(new ResultShotCards { toggleLabel = LabelOf(toggle), pageLabel = page, pageButtons = pages });
     }
 }

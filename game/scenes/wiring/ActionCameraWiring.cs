@@ -37,6 +37,7 @@ public static class ActionCameraWiring
 
         PlaceTheBulletCamera(rt, look);
         rt.Create("HowTo").Add<HowTo>();
+        rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         LetTheRifleCameraFollow(scene, look);
         WireThePhoneControls(scene, player, canvas);
     }
