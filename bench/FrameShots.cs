@@ -43,6 +43,9 @@ public static class FrameShots
         var look = runtime.FindByName("FPSCamera")!;
         var fps = runtime.FindFirst<FPSController>()!;
         var gun = runtime.FindFirst<Gun>()!;
+        // Along the ridge and down at the stand's own ground.
+        for (int i = 0; i < 60; i++) { fps.rotationX = fps.rotationXtemp = -65f; fps.rotationY = fps.rotationYtemp = -18f; window.Step(1f / 60f); }
+        Capture(window, Path.Combine(dir, "stand_left.png"));
         var deer = HoldADeer(runtime, window);
         foreach (float distance in new[] { 150f, 350f })
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
 
 using static Ridgeshot.Game.Scenes.Wiring.HudWidgets;
 
@@ -51,6 +52,8 @@ public sealed class MissionHud
         // The objective pop-up under the clock: the rule's picture beside the target count and time.
         hud.ObjectivePanel = ImageAt(rt, canvas, "MissionObjectivePanel", Box(360f, 96f), TopCenter, new Vector2(0f, 86f), new Vector2(360f, 96f), new Vector2(0.5f, 0f));
         var objective = hud.ObjectivePanel.Object;
+        // The pop-up tells the mission's goal once and goes: left up, it would hang over the scope all mission.
+        objective.Add<ObjectHider>().autoHide = true;
         hud.PopUp = Label(rt, objective, "PopUpText", "", 20f, new Vector2(40f, 0f), new Vector2(250f, 80f));
         hud.PopUp.Style.Alignment = TextAlign.MiddleLeft;
         hud.DefaultObjective = Picture(rt, objective, "DefaultObjective", MissionHudArt.DefaultObjective());
