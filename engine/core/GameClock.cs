@@ -24,7 +24,7 @@ public sealed class ManualClock : IRealClock
 public sealed class GameClock
 {
     readonly IRealClock real;
-    readonly double realStart;
+    double realStart;
     float timeScale = 1f;
     float physicsStep = 0.02f;
     internal bool inPhysicsStep;
@@ -67,6 +67,19 @@ public sealed class GameClock
         set => physicsStep = float.IsNaN(value) || value <= 1e-5f ? 1e-5f : value;
     }
 
+    /// <summary>Everything a run's clock has counted, so a recording can start another run's clock from the same point.</summary>
+    public ClockState Save() => new(Time, RealTime, FrameCount, PhysicsStepCount, timeScale, physicsStep);
+
+    public void Restore(ClockState s)
+    {
+        Time = s.Time;
+        realStart = real.Now - s.RealTime;
+        FrameCount = s.FrameCount;
+        PhysicsStepCount = s.PhysicsStepCount;
+        TimeScale = s.TimeScale;
+        PhysicsStep = s.PhysicsStep;
+    }
+
     internal float BeginFrame(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;
@@ -77,3 +90,6 @@ public sealed class GameClock
         return FrameDeltaTime;
     }
 }
+
+/// <summary>A saved <see cref="GameClock"/>.</summary>
+public readonly record struct ClockState(double Time, double RealTime, long FrameCount, long PhysicsStepCount, float TimeScale, float PhysicsStep);
