@@ -13,7 +13,7 @@ public static class DesktopPlatform
         var opener = new SystemOpener(log);
         var platform = new PlatformServices
         {
-            App = new FixedAppInfo(settings.Get(DesktopSettings.AppId, "com.ridgeshot.game"), settings.Get(DesktopSettings.AppVersion, "1.0")),
+            App = new FixedAppInfo(settings.Get(DesktopSettings.AppId, "com.ridgeshot.game"), settings.Get(DesktopSettings.AppVersion, BuildVersion.Text)),
             Urls = new DesktopUrlOpener(opener, log),
             InstalledApps = new NoInstalledApps(),
             Clipboard = new DesktopClipboard(window, log),

@@ -28,6 +28,7 @@ public sealed partial class Runtime : IDisposable
 
     readonly List<SceneObject> objects = new();
     readonly List<Behaviour> frameHooks = new();
+    readonly List<Behaviour> lateFrameHooks = new();
     readonly List<Behaviour> physicsHooks = new();
     readonly List<Behaviour> overlayHooks = new();
     readonly List<Behaviour> startQueue = new();
