@@ -13,6 +13,29 @@ public sealed class WallClock : IRealClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>
+/// The wall clock that can be taken in hand: while steered it moves only when told to (a replay
+/// plays its recorded time), and when let go it goes on from where it was, never backward.
+/// </summary>
+public sealed class SteerableClock : IRealClock
+{
+    readonly WallClock wall = new();
+    double offset, steeredNow;
+
+    public bool Steered { get; private set; }
+    public double Now => Steered ? steeredNow : wall.Now + offset;
+
+    public void Steer() { steeredNow = Now; Steered = true; }
+    public void Advance(double seconds) { if (Steered) steeredNow += seconds; }
+
+    public void Release()
+    {
+        if (!Steered) return;
+        offset = steeredNow - wall.Now;
+        Steered = false;
+    }
+}
+
 /// <summary>A real-time clock that moves only when told to.</summary>
 public sealed class ManualClock : IRealClock
 {

@@ -115,6 +115,15 @@ public sealed class ReplayWriter
     /// <summary>Bytes recorded so far, before compression.</summary>
     public long PayloadBytes => payload.Length;
 
+    /// <summary>The input as the recorded scene is built, before its first frame: the recording's first record.</summary>
+    public void StartingInput(InputState input)
+    {
+        codec.WriteNames(input, nameRecord);
+        w.Write(ReplayFile.FrameRecord);
+        w.Write(-1f);
+        codec.Write(w, input);
+    }
+
     /// <summary>A frame about to run: its time step and the input its controls will see.</summary>
     public void Frame(float frameTime, InputState input)
     {
@@ -198,7 +207,7 @@ public sealed class Replay
                 {
                     case ReplayFile.NameRecord: codec.AddName(r.ReadByte(), r.ReadString()); break;
                     case ReplayFile.CheckRecord: r.ReadInt64(); r.ReadUInt64(); checks++; break;
-                    case ReplayFile.FrameRecord: r.ReadSingle(); codec.Read(r); frames++; break;
+                    case ReplayFile.FrameRecord: if (r.ReadSingle() >= 0f) frames++; codec.Read(r); break;
                     case ReplayFile.EndRecord:
                         long said = r.ReadInt64();
                         ulong hash = r.ReadUInt64();

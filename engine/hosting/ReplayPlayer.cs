@@ -12,15 +12,16 @@ public sealed class ReplayPlayer : IInputSource, IFramePacing
 {
     readonly BinaryReader frames;
     readonly InputFrameCodec codec;
-    readonly ManualClock? clock;
+    readonly Action<double>? advance;
     readonly Func<Runtime, ulong> check;
     bool pending;
 
-    public ReplayPlayer(Replay replay, Func<Runtime, ulong> check, ManualClock? clock = null)
+    /// <param name="advance">Moves the run's real clock by each frame's step (a settable clock), or null.</param>
+    public ReplayPlayer(Replay replay, Func<Runtime, ulong> check, Action<double>? advance = null)
     {
         Replay = replay;
         this.check = check;
-        this.clock = clock;
+        this.advance = advance;
         frames = replay.OpenFrames();
         codec = new InputFrameCodec(replay.KeyCount);
     }
@@ -39,8 +40,23 @@ public sealed class ReplayPlayer : IInputSource, IFramePacing
     {
         float step = AfterEndStep;
         if (!Finished && DivergedAt < 0) step = ReadUpToFrame(runtime);
-        clock?.Advance(step);
+        advance?.Invoke(step);
         return step;
+    }
+
+    /// <summary>
+    /// The input as it stood when the recorded scene was built (the recording's first record): put in
+    /// place as the state of the frame before the first, so the first frame's presses match.
+    /// </summary>
+    public void ApplyStartingInput(Runtime runtime)
+    {
+        byte tag;
+        while ((tag = frames.ReadByte()) == ReplayFile.NameRecord) codec.AddName(frames.ReadByte(), frames.ReadString());
+        if (tag != ReplayFile.FrameRecord || frames.ReadSingle() >= 0f)
+            throw new ReplayFileException("replay is damaged (it has no starting input)");
+        codec.Read(frames);
+        runtime.Input.ReleaseAll();
+        codec.Apply(runtime.Input);
     }
 
     float ReadUpToFrame(Runtime runtime)
@@ -74,6 +90,8 @@ public sealed class ReplayPlayer : IInputSource, IFramePacing
     {
         if (pending)
         {
+            // What a device may have put there (a key to pause the replay) gives way to the recording.
+            runtime.Input.ReleaseAll();
             codec.Apply(runtime.Input);
             pending = false;
             FramesPlayed++;
