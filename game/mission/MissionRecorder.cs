@@ -10,7 +10,7 @@ namespace Ridgeshot.Game.Mission;
 /// Records every mission played: as the gameplay scene is built it takes down what the mission starts
 /// from (the game's version, the random source, the clock, every stored value, the options that change
 /// play, the input held), then each frame's time step and input, and a check value every few seconds
-/// while the mission runs; when another scene loads, the recording goes on the shelf.
+/// while the mission runs; when another scene is built, the recording goes on the shelf.
 /// </summary>
 public sealed class MissionRecorder
 {
@@ -26,7 +26,6 @@ public sealed class MissionRecorder
         this.runtime = runtime;
         this.setup = setup;
         runtime.SceneBuilding += OnBuilding;
-        runtime.SceneLoaded += OnLoaded;
         if (setup.Loop != null)
         {
             var before = setup.Loop.InputRead;
@@ -41,16 +40,18 @@ public sealed class MissionRecorder
 
     void OnBuilding(SceneEntry entry)
     {
-        if (entry.Index != GameScenes.Gameplay || setup.Session != null) { if (entry.Index == GameScenes.Gameplay) writer = null; return; }
+        // The mission's scene is gone: its recording goes on the shelf before the next scene is built,
+        // so the result screen can offer it.
+        if (writer != null) Shelve();
+        if (entry.Index != GameScenes.Gameplay || setup.Session != null) return;
         var header = Header(runtime);
         writer = new ReplayWriter(header, runtime.Input.KeyCount);
         writer.StartingInput(runtime.Input);
     }
 
-    void OnLoaded(SceneEntry entry)
+    void Shelve()
     {
-        if (entry.Index == GameScenes.Gameplay || writer == null) return;
-        var done = writer;
+        var done = writer!;
         writer = null;
         LastFrames = done.Frames;
         LastSaved = setup.Shelf?.Add(done.Finish);

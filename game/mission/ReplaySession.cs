@@ -88,7 +88,8 @@ public sealed class ReplaySession
     static void Refuse(Runtime rt, string problem)
     {
         rt.Log.Warning("replay: " + problem);
-        ReplaySetup.Of(rt).Notice = "Replay not played: " + problem;
+        var setup = ReplaySetup.Of(rt);
+        setup.Notice = setup.LastProblem = "Replay not played: " + problem;
         if (rt.ActiveSceneIndex >= 0 && rt.ActiveSceneIndex != GameScenes.MainMenu) rt.LoadScene(GameScenes.MainMenu);
     }
 
@@ -98,6 +99,8 @@ public sealed class ReplaySession
         {
             // Any scene after the replay's own result screen is the player's again.
             if (onResult || Ended) Finish();
+            // The result screen is the player's to leave: the recorded options held for the mission only.
+            else if (entry.Index == GameScenes.ResultScreen) RestoreOptions();
             return;
         }
         building = false;
@@ -179,11 +182,18 @@ public sealed class ReplaySession
         if (problem.Length > 0)
         {
             runtime.Log.Warning("replay: " + problem);
-            setup.Notice = "Replay stopped: " + problem;
+            setup.Notice = setup.LastProblem = "Replay stopped: " + problem;
         }
         GiveBackTheRun();
         Ended = true;
         runtime.LoadScene(GameScenes.MainMenu);
+    }
+
+    void RestoreOptions()
+    {
+        var options = runtime.Shared<GameOptions>();
+        options.Autoplay = autoplayBefore;
+        options.TouchScheme = touchBefore;
     }
 
     void GiveBackTheRun()
@@ -202,9 +212,7 @@ public sealed class ReplaySession
         GiveBackTheRun();
         Ended = true;
         setup.Preferences!.StandIn = null;
-        var options = runtime.Shared<GameOptions>();
-        options.Autoplay = autoplayBefore;
-        options.TouchScheme = touchBefore;
+        RestoreOptions();
         runtime.SceneBuilding -= OnBuilding;
         runtime.SceneLoaded -= OnLoaded;
         setup.Session = null;

@@ -23,8 +23,10 @@ public sealed class ReplaySetup
     public MissionRecorder? Recorder;
     /// <summary>The replay playing now, or null.</summary>
     public ReplaySession? Session;
-    /// <summary>Why the last replay stopped early, for the main menu to show; empty when it did not.</summary>
+    /// <summary>Why the last replay stopped early or was not played, for the main menu to show once; empty when nothing is to be said.</summary>
     public string Notice = "";
+    /// <summary>The same reason, kept after the menu has shown it.</summary>
+    public string LastProblem = "";
 
     public static ReplaySetup Of(Runtime rt) => rt.Shared<ReplaySetup>();
 

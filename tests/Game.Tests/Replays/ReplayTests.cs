@@ -89,9 +89,9 @@ public sealed class ReplayTests : IDisposable
         using var replay = new Run(999, profile, folder);
         replay.Host.LoadScene(GameScenes.MainMenu);
         replay.Host.Run(5);
-        Assert.True(ReplaySession.Start(replay.Runtime, file), replay.Setup.Notice);
+        Assert.True(ReplaySession.Start(replay.Runtime, file), replay.Setup.LastProblem);
         var session = replay.Setup.Session!;
-        Assert.True(replay.Host.RunUntil(() => replay.Runtime.ActiveSceneIndex == GameScenes.ResultScreen, 60 * 400), $"{replay.Setup.Notice} diverged {session.Player.DivergedAt} played {session.Player.FramesPlayed}/{session.Player.Replay.FrameCount} checks {session.Player.ChecksPassed}");
+        Assert.True(replay.Host.RunUntil(() => replay.Runtime.ActiveSceneIndex == GameScenes.ResultScreen, 60 * 400), $"{replay.Setup.LastProblem} diverged {session.Player.DivergedAt} played {session.Player.FramesPlayed}/{session.Player.Replay.FrameCount} checks {session.Player.ChecksPassed}");
 
         Assert.Equal(-1, session.Player.DivergedAt);
         Assert.True(session.Player.ChecksPassed >= 3, "checks " + session.Player.ChecksPassed);
@@ -170,7 +170,7 @@ public sealed class ReplayTests : IDisposable
         run.Host.LoadScene(GameScenes.MainMenu);
         run.Host.Run(2);
         Assert.False(ReplaySession.Start(run.Runtime, bad));
-        Assert.StartsWith("Replay not played: ", run.Setup.Notice);
+        Assert.StartsWith("Replay not played: ", run.Setup.LastProblem);
         Assert.Contains(damage switch
         {
             "truncated" => "cut short",
@@ -178,7 +178,7 @@ public sealed class ReplayTests : IDisposable
             "other format" => "format",
             "garbage" or "empty" => "not a Ridgeshot replay",
             _ => "damaged",
-        }, run.Setup.Notice);
+        }, run.Setup.LastProblem);
         run.Host.Run(3);
         Assert.Equal(GameScenes.MainMenu, run.Runtime.ActiveSceneIndex);
         Assert.Null(run.Setup.Session);
@@ -199,10 +199,88 @@ public sealed class ReplayTests : IDisposable
         // Someone turns the look speed up under the replay: the same input now turns the view further.
         run.Store.StandIn!.SetInt(PrefKeys.MouseSensitivity, 300);
         Assert.True(run.Host.RunUntil(() => run.Setup.Session == null, 60 * 400));
-        Assert.Contains("came apart from the recording", run.Setup.Notice);
+        Assert.Contains("came apart from the recording", run.Setup.LastProblem);
         Assert.Equal(GameScenes.MainMenu, run.Runtime.ActiveSceneIndex);
+        Assert.Equal(run.Setup.LastProblem, run.Runtime.FindByName("ReplayNotice")!.Get<Ridgeshot.Engine.UI.Text>()!.Value);
         Assert.Empty(profile.Ints);
         Assert.Empty(profile.Strings);
+    }
+
+    /// <summary>Keys on the keyboard as the window would read them, while a replay plays.</summary>
+    sealed class Keyboard : IInputSource
+    {
+        public readonly HashSet<Ridgeshot.Engine.Input.Key> Held = new();
+        public void ReadInput(Runtime runtime, float frameTime)
+        {
+            foreach (Ridgeshot.Engine.Input.Key k in Enum.GetValues<Ridgeshot.Engine.Input.Key>()) runtime.Input.SetKey(k, Held.Contains(k));
+        }
+    }
+
+    [Fact]
+    public void Watch_replay_on_the_result_screen_plays_the_mission_again_and_the_profile_keeps_what_the_mission_gave()
+    {
+        var (run, _) = Record();
+        using var _r = run;
+        int coins = run.Profile.GetInt(PrefKeys.CoinsCurrency);
+        int shots = run.Profile.GetInt(HunterRecord.Shots);
+        var counter = run.Profile.GetInt(PrefKeys.GameOverCounter);
+        run.Host.Loop.InputRead = null;   // the pad player's hands off: the replay has its own
+        Menus.MenuFixture.Click(run.Host, "WatchReplayButton");
+        run.Host.Step();
+        var session = run.Setup.Session!;
+        Assert.NotNull(session);
+        Assert.True(run.Host.RunUntil(() => run.Runtime.ActiveSceneIndex == GameScenes.ResultScreen, 60 * 400), run.Setup.LastProblem);
+        Assert.Equal(-1, session.Player.DivergedAt);
+        Assert.Equal(session.Player.Replay.CheckCount, session.Player.ChecksPassed);
+        Assert.Equal(run.Profile.GetInt(PrefKeys.DidUserWin), run.Store.StandIn!.GetInt(PrefKeys.DidUserWin));
+        Menus.MenuFixture.Click(run.Host, "MainMenuButton");
+        run.Host.Run(3);
+        Assert.Equal((coins, shots, counter), (run.Profile.GetInt(PrefKeys.CoinsCurrency), run.Profile.GetInt(HunterRecord.Shots), run.Profile.GetInt(PrefKeys.GameOverCounter)));
+        Assert.Equal(1, HunterRecord.Played(run.Profile));
+    }
+
+    [Fact]
+    public void While_watching_Space_pauses_the_right_arrow_runs_four_frames_a_step_and_Escape_leaves()
+    {
+        var (run, file) = Record();
+        using var _r = run;
+        run.Host.Loop.InputRead = null;
+        var keys = new Keyboard();
+        run.Setup.Devices = keys;
+        Assert.True(ReplaySession.Start(run.Runtime, file));
+        run.Host.Run(30);
+        var session = run.Setup.Session!;
+        var played = session.Player.FramesPlayed;
+        double time = run.Runtime.Clock.Time;
+
+        keys.Held.Add(Ridgeshot.Engine.Input.Key.Space);
+        run.Host.Step();
+        keys.Held.Clear();
+        run.Host.Run(20);
+        Assert.True(session.Paused);
+        Assert.InRange(session.Player.FramesPlayed - played, 0, 1);
+        Assert.InRange(run.Runtime.Clock.Time - time, 0, 0.05);
+
+        keys.Held.Add(Ridgeshot.Engine.Input.Key.Space);
+        run.Host.Step();
+        keys.Held.Clear();
+        run.Host.Step();
+        Assert.False(session.Paused);
+        played = session.Player.FramesPlayed;
+        keys.Held.Add(Ridgeshot.Engine.Input.Key.Right);
+        run.Host.Run(10);
+        Assert.InRange(session.Player.FramesPlayed - played, 36, 41);
+        keys.Held.Clear();
+        run.Host.Step();
+
+        keys.Held.Add(Ridgeshot.Engine.Input.Key.Escape);
+        run.Host.Step();
+        keys.Held.Clear();
+        run.Host.Run(3);
+        Assert.True(session.Ended);
+        Assert.Null(run.Setup.Session);
+        Assert.Equal(GameScenes.MainMenu, run.Runtime.ActiveSceneIndex);
+        Assert.Equal("", run.Setup.LastProblem);
     }
 
     [Fact]
