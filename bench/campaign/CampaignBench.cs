@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Bench.Campaign;
 
@@ -16,9 +17,14 @@ public static class CampaignBench
     {
         var args = Environment.GetCommandLineArgs();
         int seeds = 10;
+        string? camera = null;
         for (int i = 2; i < args.Length; i++)
-            if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0) seeds = s;
-        Action<IPreferences>? setUp = null;
+        {
+            if (args[i] == "--camera" && i + 1 < args.Length) camera = args[++i];
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0) seeds = s;
+        }
+        Action<IPreferences>? setUp = camera == null ? null : prefs => prefs.SetString(PrefKeys.BulletCamera, camera);
+        Console.WriteLine($"campaign: {seeds} seeds per mission, bullet camera {camera ?? PrefKeys.BulletCameraNormal}, {Environment.ProcessorCount} cores");
 
         var jobs = new List<(int Mission, ulong Seed)>();
         // The longest missions first, so no core is left with a long one at the end.
