@@ -56,6 +56,7 @@ public sealed partial class Runtime
                 LoadNow(entry);
             }
             Clock.CommitPhysicsStep();
+            hookErrors.EndFrame(Clock.FrameCount);
             Preferences.Tick(Clock.RealTime);
             Input.EndFrame();
         }
@@ -344,6 +345,7 @@ public sealed partial class Runtime
             Routines.StopOwnedBy(b);
             Clock.RemoveFactorsOf(b);
         }
+        hookErrors.Forget(c);
         hooksDirty = true;
     }
 
@@ -468,11 +470,7 @@ public sealed partial class Runtime
         }
     }
 
-    internal void ReportHookError(Component c, string hook, Exception e)
-    {
-        var where = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
-        Log.Error($"{c.Object.Path} ({c.GetType().Name}) {hook} failed: {e.GetType().Name}: {e.Message} {where}");
-    }
+    internal void ReportHookError(Component c, string hook, Exception e) => hookErrors.Report(c, hook, e, Clock.FrameCount);
 
     internal Runtime? EnterCurrent()
     {

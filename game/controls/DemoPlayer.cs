@@ -138,7 +138,7 @@ public sealed class DemoPlayer : Behaviour
         float range = Vector3.Distance(from, aimPoint);
         if (gun.Zooming && range > FarRange && gun.IndexZoom < gun.ZoomFOVLists.Count - 1) rack.ZoomAdjust(1);
         else if (gun.Zooming && range < NearRange && gun.IndexZoom > 0) rack.ZoomAdjust(-1);
-        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
+        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != GunState.Ready || gun.AmmoIn < 1) return;
         if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
         if (!CrosshairOnTarget(from, aimPoint)) return;
 

@@ -5,6 +5,7 @@ using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.UI;
 
@@ -46,6 +47,7 @@ public static class HuntingGround
         PlantTheTrees(rt, level, terrain);
         ScatterTheRocks(rt, level, terrain);
         DarkenTheGroundUnderThem(rt, level, terrain);
+        SowTheGrass(rt, level, terrain);
         KeepThePlayerOnTheRidge(rt, level);
 
         var manager = rt.Create("MissionManager");
@@ -68,18 +70,12 @@ public static class HuntingGround
         scene.HudCanvas = hud;
     }
 
+    /// <summary>The mission's time of day, the clouds made once per process.</summary>
     static void SetTheSky(Runtime rt)
     {
         var look = rt.Shared<RenderSettings>();
-        // Late-morning sun behind the player's shoulder, so the slopes across the valley are lit.
-        look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
-        look.SunColor = new Color(1f, 0.95f, 0.84f);
-        look.Ambient = new Color(0.42f, 0.45f, 0.5f);
-        look.SkyTop = new Color(0.32f, 0.52f, 0.82f);
-        look.SkyHorizon = new Color(0.74f, 0.8f, 0.86f);
-        look.FogColor = new Color(0.72f, 0.78f, 0.84f);
-        // About a twelfth fogged at 200 units and a third at 450: the far hills fade into haze.
-        look.FogDensity = 0.0014f;
+        DayLight.Apply(look, DayLight.ForMission(MissionData.StoredMission(rt.Preferences)));
+        look.Clouds = GameContent.Clouds;
     }
 
     static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain)
@@ -90,11 +86,13 @@ public static class HuntingGround
         var grid = terrain.CreateGrid();
         ground.Add<TerrainCollider>().Grid = grid;
         scene.Ground = grid;
+        var look = new Material { Texture = terrain.GroundMap, Detail = terrain.GroundGrain, DetailTiling = TerrainContent.GrainTiling };
         foreach (var chunk in terrain.Chunks)
         {
             var part = rt.Create(chunk.Name, ground);
             var r = part.Add<MeshRenderer>();
             r.Mesh = chunk;
+            r.Material = look;
             r.Static = true;
         }
     }
@@ -137,6 +135,13 @@ public static class HuntingGround
             c.Radius = 0.85f * p.Scale;
             c.Center = new Vector3(0f, 0.3f * p.Scale, 0f);
         }
+    }
+
+    static void SowTheGrass(Runtime rt, SceneObject level, TerrainContent terrain)
+    {
+        var r = rt.Create("GroundCover", level).Add<MeshRenderer>();
+        r.Mesh = terrain.Cover;
+        r.Static = true;
     }
 
     static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)
