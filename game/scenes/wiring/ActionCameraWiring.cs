@@ -35,7 +35,8 @@ public static class ActionCameraWiring
         var look = scene.LookCamera ?? throw new SceneDataException("bad scene data: object 'GameplayScene', LookCamera is required but not set");
         var canvas = scene.HudCanvas ?? throw new SceneDataException("bad scene data: object 'GameplayScene', HudCanvas is required but not set");
 
-        PlaceTheBulletCamera(rt, look);
+        var action = PlaceTheBulletCamera(rt, look);
+        FrameTheShot(rt, action, look);
         rt.Create("HowTo").Add<HowTo>();
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         LetTheRifleCameraFollow(scene, look);
@@ -65,6 +66,19 @@ public static class ActionCameraWiring
         action.RandomIndex = false;
         action.PresetIndex = RandomPreset;
         return action;
+    }
+
+    /// <summary>Letterbox bars and the shot's distance while the bullet camera has the screen; the zoom slider steps back.</summary>
+    static void FrameTheShot(Runtime rt, AS_ActionCamera action, SceneObject look)
+    {
+        action.Object.Add(new BulletCameraFrame
+        {
+            actionCamera = action,
+            shooter = look.Transform,
+            DistanceStyle = new TextStyle { FontSize = 30f, Alignment = TextAlign.MiddleCenter, Bold = true, Color = new Color(0.95f, 0.93f, 0.85f) },
+        });
+        var zooming = rt.FindFirst<ScrollbarZooming>(includeInactive: true);
+        if (zooming != null) zooming.hideWhile = action.Object.Get<Camera>();
     }
 
     static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)
@@ -110,8 +124,20 @@ public static class ActionCameraWiring
             fireKnob = Picture(rt, view, "FireKnob", TouchControlsArt.FireKnob()),
             zoomBackground = Picture(rt, view, "ZoomButton", TouchControlsArt.ZoomButton()),
             zoomKnob = Picture(rt, view, "ZoomKnob", TouchControlsArt.ZoomKnob()),
+            aimLabel = Name(rt, view, "AimLabel", "AIM"),
+            fireLabel = Name(rt, view, "FireLabel", "FIRE"),
+            zoomLabel = Name(rt, view, "ZoomLabel", "ZOOM"),
             settingsButton = settings.Open.Object,
         });
+    }
+
+    static Text Name(Runtime rt, SceneObject parent, string name, string value)
+    {
+        var text = rt.Create(name, parent).Add<Text>();
+        text.Value = value;
+        text.Style = new TextStyle { FontSize = 22f, Bold = true, Alignment = TextAlign.MiddleCenter, Color = new Color(1f, 1f, 1f, 0.85f) };
+        text.Enabled = false;
+        return text;
     }
 
     static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture)
