@@ -136,6 +136,19 @@ public partial class HostileStartTests
         Assert.Contains(" characters)", error);
     }
 
+    [Fact]
+    public void A_full_disk_neither_stops_the_game_nor_leaves_a_half_written_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var disk = new Ridgeshot.Tests.Support.DiskTrouble();
+        File.WriteAllText(Path.Combine(disk.Folder, FilePreferences.FileName), "{\"ints\": {\"CoinsCurrency\": 12345}, \"strings\": {}}");
+        disk.Fill();
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "200", "--scene", "3", "--autoplay", "--data-dir", disk.Folder }, out _)!;
+        Assert.Equal(Program.ExitOk, Program.Run(o));
+        Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp"));
+        Assert.Contains("12345", File.ReadAllText(Path.Combine(disk.Folder, FilePreferences.FileName)));
+    }
+
     // ---- settings.json -------------------------------------------------------------------
 
     [Theory]

@@ -117,6 +117,13 @@ public sealed class SavingTroubleTests : IDisposable
         logFile.Dispose();
         Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp"));
         Assert.Equal(Campaign, File.ReadAllText(Path.Combine(disk.Folder, FilePreferences.FileName)));
+
+        disk.Free();
+        using var next = new FilePreferences(disk.Folder, new Log());
+        next.SetInt("CoinsCurrency", 12545);
+        next.Flush();
+        Assert.Null(next.SavingProblem);
+        Assert.Equal(12545, new FilePreferences(disk.Folder, new Log()).GetInt("CoinsCurrency"));
     }
 
     [Theory]
