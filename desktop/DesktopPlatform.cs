@@ -13,7 +13,7 @@ public static class DesktopPlatform
         var opener = new SystemOpener(log);
         var platform = new PlatformServices
         {
-            App = new FixedAppInfo(settings.Get(DesktopSettings.AppId, "com.ridgeshot.game"), settings.Get(DesktopSettings.AppVersion, "1.0")),
+            App = new FixedAppInfo(settings.Get(DesktopSettings.AppId, "com.ridgeshot.game"), settings.Get(DesktopSettings.AppVersion, BuildVersion.Text)),
             Urls = new DesktopUrlOpener(opener, log),
             InstalledApps = new NoInstalledApps(),
             Clipboard = new DesktopClipboard(window, log),
@@ -71,7 +71,7 @@ public sealed class SystemOpener
         try { return start(psi); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warning($"cannot start {psi.FileName}: {e.Message}");
+            log.Warning($"no program to open addresses and files: {psi.FileName} could not be started ({e.Message})");
             return false;
         }
     }

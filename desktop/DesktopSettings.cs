@@ -27,7 +27,7 @@ public sealed class DesktopSettings : ISettings
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [AppId] = "com.ridgeshot.game",
-        [AppVersion] = "1.0",
+        [AppVersion] = BuildVersion.Text,
         [PromoSettings.AdsEnabled] = "true",
     };
 

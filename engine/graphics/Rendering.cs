@@ -10,6 +10,13 @@ public sealed class Material
     /// <summary>Unlit materials ignore the sun and fog (tracers, sky-facing effects).</summary>
     public bool Lit { get; set; } = true;
     public bool Transparent { get; set; }
+    /// <summary>
+    /// A fine pattern laid over <see cref="Texture"/>, repeated <see cref="DetailTiling"/> times across its
+    /// texture coordinates: the ground's grain close up. Its red channel is the grain of soft ground, its
+    /// green that of rock, mixed by the alpha of <see cref="Texture"/>; 0.5 leaves the colour as it is.
+    /// </summary>
+    public Texture? Detail { get; set; }
+    public float DetailTiling { get; set; } = 1f;
 }
 
 /// <summary>Draws a mesh with a material at the object's pose.</summary>
@@ -20,6 +27,42 @@ public sealed class MeshRenderer : Component
     public bool Visible { get; set; } = true;
     /// <summary>Scenery that never moves; the backend may merge it into few draw calls.</summary>
     public bool Static { get; set; }
+
+    /// <summary>
+    /// Coarser stand-ins for <see cref="Mesh"/>: <c>Lods[i]</c> is drawn from <c>LodDistances[i]</c> on
+    /// (distances rising); a null entry draws nothing from there on. Unset, <see cref="Mesh"/> is drawn at any distance.
+    /// </summary>
+    public Mesh?[]? Lods { get; set; }
+    public float[]? LodDistances { get; set; }
+
+    /// <summary>
+    /// Distances are those seen through a 60 degree field of view: a narrower view (a scope) magnifies,
+    /// so the same object counts as nearer by the ratio of the views' half-angle tangents.
+    /// </summary>
+    public const float LodReferenceFieldOfView = 60f;
+
+    /// <summary>The mesh to draw at <paramref name="distance"/>, already corrected for the field of view.</summary>
+    public Mesh? MeshAt(float distance)
+    {
+        var lods = Lods;
+        var limits = LodDistances;
+        if (lods == null || limits == null) return Mesh;
+        int n = Math.Min(lods.Length, limits.Length);
+        var chosen = Mesh;
+        for (int i = 0; i < n; i++)
+        {
+            if (distance < limits[i]) break;
+            chosen = lods[i];
+        }
+        return chosen;
+    }
+
+    /// <summary>How much nearer things look through a view of <paramref name="fieldOfView"/> degrees than through the reference view.</summary>
+    public static float LodScale(float fieldOfView)
+    {
+        float half = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        return MathF.Tan(half) / MathF.Tan(LodReferenceFieldOfView * MathF.PI / 360f);
+    }
 }
 
 public enum CameraClear { Sky, SolidColor, DepthOnly }
@@ -54,4 +97,11 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
     /// <summary>Exponential-squared fog density; 0 turns fog off.</summary>
     public float FogDensity { get; set; } = 0.004f;
+    /// <summary>A seamless noise picture the clouds are drawn from (red channel); none, no clouds.</summary>
+    public Texture? Clouds { get; set; }
+    /// <summary>How much of the sky the clouds cover, 0 to 1.</summary>
+    public float CloudCover { get; set; } = 0.4f;
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f);
+    /// <summary>Whether the sun's disc is drawn in the sky.</summary>
+    public bool SunDisc { get; set; } = true;
 }

@@ -89,8 +89,8 @@ public sealed class WebRequest
     {
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await Follow(client, uri).ConfigureAwait(false);
+            if (response == null) return;
             if (!response.IsSuccessStatusCode)
             {
                 Finish(null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
@@ -115,6 +115,40 @@ public sealed class WebRequest
         catch (HttpRequestException e) { Finish(null, "connection failed: " + (e.HttpRequestError == HttpRequestError.Unknown ? e.GetBaseException().Message : e.HttpRequestError.ToString())); }
         catch (Exception e) { Finish(null, "request failed: " + e.GetType().Name); }
         finally { cancel.Dispose(); }
+    }
+
+    const int MaxRedirects = 5;
+
+    /// <summary>
+    /// Sends the request and follows up to five redirects that lead to http or https (never from https
+    /// down to http); any other ends the request with an error that says so. Null when it ended.
+    /// </summary>
+    async Task<HttpResponseMessage?> Follow(HttpClient client, Uri uri)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status < 300 || status > 399 || status == 304) return response;
+            response.Dispose();
+            // The address itself stays out of the message: it may carry a query with a password.
+            string? location = response.Headers.Location?.OriginalString;
+            if (string.IsNullOrEmpty(location)) { Finish(null, $"HTTP {status} redirect without an address"); return null; }
+            if (hop >= MaxRedirects) { Finish(null, $"more than {MaxRedirects} redirects"); return null; }
+            if (!Uri.TryCreate(uri, location, out var next)) { Finish(null, $"HTTP {status} redirect to a malformed address"); return null; }
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                Finish(null, $"HTTP {status} redirect to a {next.Scheme} address refused: only http and https addresses are fetched");
+                return null;
+            }
+            if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            {
+                Finish(null, $"HTTP {status} redirect from https down to http refused");
+                return null;
+            }
+            uri = next;
+        }
     }
 
     async Task<byte[]?> ReadCapped(HttpResponseMessage response, CancellationToken token)
@@ -155,8 +189,8 @@ public sealed class WebConnections
 
     public HttpClient Client { get; } = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Redirects are followed by the request itself, which checks where each one leads.
+        AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(10),
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })

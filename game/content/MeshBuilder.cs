@@ -125,6 +125,24 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Appends triangles that share their vertices (a smooth surface), under the current pose. The
+    /// indices count from the first of <paramref name="points"/>.
+    /// </summary>
+    public MeshBuilder Smooth(ReadOnlySpan<Vector3> points, ReadOnlySpan<Vector3> pointNormals, ReadOnlySpan<Color> pointColors, ReadOnlySpan<int> triangles)
+    {
+        int start = vertices.Count;
+        for (int i = 0; i < points.Length; i++)
+        {
+            vertices.Add(Vector3.Transform(points[i], Pose));
+            var n = Vector3.TransformNormal(pointNormals[i], Pose);
+            normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+            colors.Add(pointColors[i]);
+        }
+        foreach (var idx in triangles) indices.Add(start + idx);
+        return this;
+    }
+
     /// <summary>Appends another mesh under a pose, keeping its colours (or tinting it when it has none).</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4 pose, Color? tint = null)
     {

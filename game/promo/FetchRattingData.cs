@@ -51,8 +51,10 @@ public sealed class FetchRattingData : Behaviour
                 yield break;
             }
             // A mirror left unconfigured is normal on a desktop without a network; only real failures are errors.
-            if (request.NotConfigured) Log.Warning(request.Error);
-            else Log.Error(request.Error);
+            // The line names the feed and the mirror; the address stays out, as every configured value does.
+            string line = "rating feed, mirror " + optionCounter + " of 3: " + request.Error;
+            if (request.NotConfigured) Log.Warning(line);
+            else Log.Error(line);
             int was = optionCounter;
             optionCounter++;
             if (was == 1) address = serverUrl2;

@@ -42,7 +42,8 @@ public sealed class MoreGame : Behaviour
         var data = Runtime.Shared<MoreGameData>();
         var prefs = Runtime.Preferences;
         string links = prefs.GetString(MoreGameLink, "");
-        if (links.Length > 0) data.MoreGameLinks = new List<string>(links.Split(','));
+        // Trimmed as the pictures' addresses are: a table may separate them with ", ".
+        if (links.Length > 0) data.MoreGameLinks = new List<string>(links.Split(',', StringSplitOptions.TrimEntries));
 
         string pictures = prefs.GetString(MoreGameImageLink, "");
         if (pictures.Length == 0) return;

@@ -183,7 +183,8 @@ public sealed class RemoteDataConnector : Behaviour
     {
         try
         {
-            using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+            // A byte-order mark before the table is a file saved by an editor, not a bad table.
+            using var doc = JsonDocument.Parse(reply.TrimStart('\uFEFF'), new JsonDocumentOptions { MaxDepth = 32 });
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
             // An escaped lone surrogate ("\ud800") passes the parser but throws when its text is read,
             // so every name and text is read once here, where a bad one still refuses the whole reply.

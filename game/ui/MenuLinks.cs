@@ -29,7 +29,10 @@ public static class MenuLinks
     {
         if (string.IsNullOrWhiteSpace(address)) { runtime.Log.Warning(what + ": no address configured"); return false; }
         if (runtime.Platform.Urls.Open(address)) return true;
-        runtime.Log.Warning(what + ": refused to open '" + address + "', only http and https addresses are opened");
+        // Refused for its scheme, or the system could not open a good address (no opener program).
+        if (!Engine.Platform.UrlPolicy.IsWebAddress(address))
+            runtime.Log.Warning(what + ": refused to open '" + address + "', only http and https addresses are opened");
+        else runtime.Log.Warning(what + ": the system could not open '" + address + "' (no program to open web addresses?)");
         return false;
     }
 }

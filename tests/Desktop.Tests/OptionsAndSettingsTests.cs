@@ -80,6 +80,31 @@ public class DesktopSettingsTests
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("s3cret"));
     }
 
+    [Fact]
+    public void The_built_in_version_is_the_build_version_and_the_file_can_override_the_identity()
+    {
+        Assert.Equal(VersionInBuildProps(), DesktopSettings.Load(Folder(), new Log()).Get(DesktopSettings.AppVersion));
+
+        var dir = Folder();
+        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """{ "appId": "com.example.fork", "appVersion": "2.5-test" }""");
+        var platform = DesktopPlatform.Create(dir, DesktopSettings.Load(dir, new Log()), new Log(), new GameWindowServices());
+        Assert.Equal(("com.example.fork", "2.5-test"), (platform.App.Identifier, platform.App.Version));
+    }
+
+    /// <summary>The Version property in the repository's Directory.Build.props, the one place the version is set.</summary>
+    static string VersionInBuildProps()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props)) continue;
+            var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+            Assert.False(string.IsNullOrWhiteSpace(version));
+            return version;
+        }
+        throw new InvalidOperationException("Directory.Build.props not found above " + AppContext.BaseDirectory);
+    }
+
     [Theory]
     [InlineData("{ \"AdsEnabled\": false, \"PromoWebServicePassword\": \"s3cret\" ")]
     [InlineData("[1, 2, 3]")]

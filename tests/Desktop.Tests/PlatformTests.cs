@@ -56,7 +56,24 @@ public class UrlOpenerTests
         var log = new Log();
         var system = new SystemOpener(log, _ => throw new System.ComponentModel.Win32Exception("No such file or directory"));
         Assert.False(new DesktopUrlOpener(system, log).Open("https://example.com"));
-        Assert.True(log.Contains("cannot start"));
+        Assert.True(log.Contains("no program to open addresses and files: " + SystemOpener.OpenerProgram + " could not be started"));
+    }
+
+    [Fact]
+    public void A_good_address_the_system_cannot_open_is_not_reported_as_a_refused_scheme()
+    {
+        var log = new Log();
+        var platform = new Ridgeshot.Engine.Platform.PlatformServices
+        {
+            Urls = new DesktopUrlOpener(new SystemOpener(log, _ => throw new System.ComponentModel.Win32Exception("No such file or directory")), log),
+        };
+        using var runtime = new Ridgeshot.Engine.Core.Runtime(new Ridgeshot.Engine.Core.RuntimeOptions { Platform = platform, Log = log });
+        Assert.False(Ridgeshot.Game.UI.MenuLinks.Open(runtime, "rateUs", "https://example.com/store"));
+        Assert.True(log.Contains("rateUs: the system could not open 'https://example.com/store'"));
+        Assert.False(log.Contains("only http and https addresses are opened"));
+
+        Assert.False(Ridgeshot.Game.UI.MenuLinks.Open(runtime, "rateUs", "market://details?id=x"));
+        Assert.True(log.Contains("only http and https addresses are opened"));
     }
 }
 

@@ -128,6 +128,7 @@ public static class AnimalTemplates
         cc.SlopeLimit = 50f;
 
         AddBones(rt, root, model, layer: 0);
+        AddShadow(root, model, lengthScale: 0.9f, widthScale: 1f);
 
         var clips = root.Add<ClipPlayer>();
         foreach (var c in model.Clips) clips.Add(c);
@@ -165,7 +166,7 @@ public static class AnimalTemplates
         return z;
     }
 
-    /// <summary>Creates the model's bones under <paramref name="root"/>, each with its mesh.</summary>
+    /// <summary>Creates the model's bones under <paramref name="root"/>, each with its meshes, finest first.</summary>
     static void AddBones(Runtime rt, SceneObject root, AnimalModel model, int layer)
     {
         var made = new Dictionary<string, SceneObject>(model.Bones.Count);
@@ -175,16 +176,29 @@ public static class AnimalTemplates
             var bone = rt.Create(b.Name, parent);
             bone.Layer = layer;
             bone.Transform.LocalPosition = b.Rest;
-            bone.Add<MeshRenderer>().Mesh = b.Mesh;
+            var r = bone.Add<MeshRenderer>();
+            r.Mesh = b.Mesh;
+            r.Lods = new Mesh?[] { b.Lods[1], b.Lods[2] };
+            r.LodDistances = AnimalModel.LodDistances;
             made[b.Name] = bone;
         }
+    }
+
+    /// <summary>A soft shadow on the ground under the animal, as long and as wide as its body.</summary>
+    static void AddShadow(SceneObject root, AnimalModel model, float lengthScale, float widthScale)
+    {
+        var s = model.Shape;
+        var shadow = root.Add<BlobShadow>();
+        shadow.Radius = MathF.Max(s.BodyWidth * 0.85f, s.LegLength * 0.15f) * widthScale;
+        shadow.Length = (s.BodyLength * lengthScale + s.HeadSize.Z) * 0.5f;
+        shadow.Offset = new Vector3(0f, 0f, s.BodyLength * 0.08f);
     }
 
     // ---- corpses -----------------------------------------------------------------------
 
     /// <summary>
     /// The corpse templates of an animal, by death suffix: 0 and 1 fall onto either side, 2 (a head
-    /// shot) drops where it stood. The bones carry the live animal's names so the pose can be copied over.
+    /// shot) folds where it stood. The bones carry the live animal's names so the pose can be copied over.
     /// </summary>
     public static Template[] CorpsesFor(AnimalInfo info)
     {
@@ -197,70 +211,22 @@ public static class AnimalTemplates
         var model = GameContent.Animal(kind);
         var root = rt.Create($"{kind}Corpse");
         root.Layer = CorpseLayer;
+        // The corpse is laid on the ground by its rest behaviour and moved by its fall clip, not pushed
+        // about by the solver: a tumbling box would roll it off its pose or into the slope.
         var body = root.Add<RigidBody>();
         body.Mass = model.BodySize.X * model.BodySize.Y * model.BodySize.Z * 600f;
-        body.Drag = 0.5f;
-        body.AngularDrag = 2f;
-        // The torso's box is the body the physics moves; the limbs are its children and ride along.
+        body.IsKinematic = true;
         var box = root.Add<BoxCollider>();
         box.Size = new Vector3(model.BodySize.X, model.BodySize.Y * 0.5f, model.BodySize.Z);
         box.Center = new Vector3(0f, model.BodySize.Y * 0.25f, 0f);
+        var rest = root.Add<CorpseRest>();
+        rest.halfLength = model.Shape.BodyLength * 0.5f;
+        rest.halfWidth = MathF.Max(model.Shape.BodyWidth, model.Shape.LegLength * 0.6f);
         AddBones(rt, root, model, CorpseLayer);
+        AddShadow(root, model, lengthScale: 1f, widthScale: 1.6f);
         var clips = root.Add<ClipPlayer>();
-        clips.Add(variant switch { 0 => model.Die, 1 => Mirrored(model.Die), _ => Slumped(model) });
+        clips.Add(model.Deaths[Math.Clamp(variant, 0, model.Deaths.Count - 1)]);
         clips.PlayOnStart = "die";
         return root;
     });
-
-    /// <summary>The fall onto the other side: every roll about the body's length reversed.</summary>
-    static AnimationClip Mirrored(AnimationClip die)
-    {
-        var tracks = new BoneTrack[die.Tracks.Length];
-        for (int i = 0; i < tracks.Length; i++)
-        {
-            var t = die.Tracks[i];
-            var keys = new BoneKey[t.Keys.Length];
-            for (int k = 0; k < keys.Length; k++)
-            {
-                var key = t.Keys[k];
-                var r = key.Rotation;
-                // Mirror through the animal's median plane (x -> -x): flips roll and yaw, keeps pitch.
-                var mirrored = new Quaternion(r.X, -r.Y, -r.Z, r.W);
-                var p = t.Bone == AnimalModel.Body ? key.Position with { X = -key.Position.X } : key.Position;
-                keys[k] = new BoneKey(key.Time, p, mirrored);
-            }
-            tracks[i] = new BoneTrack(t.Bone, keys) { RotationOnly = t.RotationOnly };
-        }
-        return new AnimationClip(die.Name, die.Length, die.Wrap, tracks);
-    }
-
-    /// <summary>A head shot: the legs fold under and the body sinks straight down, the head drops forward.</summary>
-    static AnimationClip Slumped(AnimalModel model)
-    {
-        const float L = 0.6f;
-        var s = model.Shape;
-        var bodyRest = new Vector3(0, s.LegLength + s.BodyHeight * 0.5f, 0);
-        var down = new Vector3(0, s.BodyHeight * 0.55f, 0);
-        var tracks = new List<BoneTrack>
-        {
-            new(AnimalModel.Body, new BoneKey(0f, bodyRest, Quaternion.Identity), new BoneKey(L, down, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f))),
-            new(AnimalModel.Neck, new BoneKey(0f, Rest(model, AnimalModel.Neck), Quaternion.Identity), new BoneKey(L, Rest(model, AnimalModel.Neck), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f))),
-        };
-        for (int i = 0; i < 4; i++)
-        {
-            string leg = AnimalModel.Legs[i];
-            float sign = i < 2 ? -1f : 1f;
-            tracks.Add(new BoneTrack(leg, new BoneKey(0f, Rest(model, leg), Quaternion.Identity),
-                new BoneKey(L, Rest(model, leg), Quaternion.CreateFromAxisAngle(Vector3.UnitX, sign * 1.3f))));
-            tracks.Add(new BoneTrack(AnimalModel.Lower(leg), new BoneKey(0f, Rest(model, AnimalModel.Lower(leg)), Quaternion.Identity),
-                new BoneKey(L, Rest(model, AnimalModel.Lower(leg)), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -sign * 2.4f))));
-        }
-        return new AnimationClip("die", L, WrapMode.ClampForever, tracks.ToArray());
-    }
-
-    static Vector3 Rest(AnimalModel model, string bone)
-    {
-        foreach (var b in model.Bones) if (b.Name == bone) return b.Rest;
-        return Vector3.Zero;
-    }
 }

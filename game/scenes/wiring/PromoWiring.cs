@@ -154,6 +154,8 @@ public static class PromoWiring
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
+            // Kept where a download failed: a picture of the valley, never a blank white card.
+            picture.Texture = MenuArt.Of(runtime).Background;
             loader.UIImage.Add(picture);
         }
 
@@ -203,6 +205,8 @@ public static class PromoWiring
             picture.Anchor(Vector2.Zero, Vector2.One);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
+            // Kept where a download failed: a picture of the valley, never a blank white card.
+            picture.Texture = MenuArt.Of(runtime).Background;
             slots.UIImage.Add(picture);
             int index = i;
             slot.OnClick(() => OpenSmallSlot(runtime, slots, index));

@@ -42,6 +42,43 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_redirect_within_http_is_followed()
+    {
+        server.Text("/table", "rows");
+        server.Route("/old", (c, _) =>
+        {
+            c.Response.StatusCode = 301;
+            c.Response.RedirectLocation = "/table";
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var r = WebRequest.Get(runtime, server.Url("/old"));
+        WaitDone(r);
+        Assert.Equal("rows", r.Text);
+    }
+
+    [Theory]
+    [InlineData("ftp://files.example.com/table.json")]
+    [InlineData("ridgeshot-store://details?id=1")]
+    [InlineData("file:///etc/passwd")]
+    public void A_redirect_to_another_scheme_is_refused_and_says_so(string target)
+    {
+        server.Route("/moved", (c, _) =>
+        {
+            c.Response.StatusCode = 302;
+            c.Response.RedirectLocation = target;
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var r = WebRequest.Get(runtime, server.Url("/moved"));
+        WaitDone(r);
+        Assert.False(r.Succeeded);
+        Assert.True(r.Error!.Contains("redirect", StringComparison.Ordinal) || r.Error.Contains("302", StringComparison.Ordinal), r.Error);
+        Assert.DoesNotContain("UriFormatException", r.Error);
+        Assert.DoesNotContain(target, r.Error);
+    }
+
+    [Fact]
     public void An_http_error_status_is_a_failure_with_empty_body()
     {
         var r = WebRequest.Get(runtime, server.Url("/missing"));

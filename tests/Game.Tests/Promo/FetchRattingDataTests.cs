@@ -71,6 +71,10 @@ public class FetchRattingDataTests : IDisposable
         // The two refused mirrors are errors; the unconfigured third is only a warning.
         Assert.Equal(2, host.Log.ErrorCount);
         Assert.Equal(1, host.Log.WarningCount);
+        // Each line says which feed and which mirror failed, and why.
+        Assert.True(host.Log.Contains("rating feed, mirror 1 of 3: HTTP 404"));
+        Assert.True(host.Log.Contains("rating feed, mirror 2 of 3: HTTP 404"));
+        Assert.True(host.Log.Contains("rating feed, mirror 3 of 3: no address configured"));
         Assert.False(prefs.HasKey("CanshowCustomPopup"));
         Assert.False(prefs.HasKey("rateCounter"));
     }

@@ -51,8 +51,9 @@ public class MoreGameTests : IDisposable
         server.Bytes("/a.png", Png(64, 32));
         server.Bytes("/corrupt.png", Png(64, 32)[..50]);
         server.Bytes("/huge.png", Png(3000, 4));
-        prefs.SetString("MoreGamesLinks", "https://store/a,https://store/b,https://store/c");
-        prefs.SetString("MoreGameImageLink", $"{server.Url("/a.png")},{server.Url("/corrupt.png")},{server.Url("/huge.png")}");
+        // Separated by ", " as a hand-edited table has them: links and pictures alike are trimmed.
+        prefs.SetString("MoreGamesLinks", "https://store/a, https://store/b, https://store/c");
+        prefs.SetString("MoreGameImageLink", $"{server.Url("/a.png")}, {server.Url("/corrupt.png")}, {server.Url("/huge.png")}");
 
         host.LoadScene(0);
         var data = host.Runtime.Shared<MoreGameData>();

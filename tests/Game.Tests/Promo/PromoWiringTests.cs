@@ -92,7 +92,8 @@ public class PromoWiringTests : IDisposable
         Assert.True(pager.ActiveInHierarchy);
         var loader = pager.Get<PagerLoader>()!;
         Assert.Equal(32, loader.UIImage[0].Texture!.Width);
-        Assert.Null(loader.UIImage[1].Texture);
+        // The picture that failed to download leaves the page its default picture, not a white box.
+        Assert.Same(Ridgeshot.Game.Scenes.Menus.MenuArt.Of(host.Runtime).Background, loader.UIImage[1].Texture);
         Assert.Equal("https://store/one", loader.SelectedOpenURL[0]);
         Assert.Contains(server.Hits, h => h.Contains("pass=hunter2"));
         foreach (var line in host.Log.Lines) Assert.DoesNotContain("hunter2", line.Text);
@@ -100,6 +101,7 @@ public class PromoWiringTests : IDisposable
         host.Runtime.LoadNow(2);
         host.Step();
         Assert.True(Named("SmallAdds").ActiveInHierarchy);
+        Assert.All(Named("SmallAdds").Get<SmallAdd>()!.UIImage, slot => Assert.NotNull(slot.Texture));
     }
 
     [Fact]
@@ -120,8 +122,13 @@ public class PromoWiringTests : IDisposable
         game.LoadScene(0);
         game.RunSeconds(5);
         Assert.Equal(0, game.Runtime.ActiveSceneIndex);
+        // Nothing is loading while the game waits for the answer.
+        var hint = game.Runtime.FindByName("Hint", includeInactive: true)!;
+        Assert.False(hint.ActiveInHierarchy);
         var accept = game.Runtime.FindByName("Accept")!.Get<Button>()!;
         accept.Click();
+        game.Step();
+        Assert.True(hint.ActiveInHierarchy);
         game.RunSeconds(1.5);
         Assert.Equal(1, game.Runtime.ActiveSceneIndex);
         Assert.Equal(1, game.Log.Count("scene loaded: 1"));

@@ -46,6 +46,16 @@ public class RemoteDataConnectorTests : IDisposable
     static string R(string id, string links, string pictures, string version) => string.Format(Row, id, links, pictures, version);
 
     [Fact]
+    public void A_byte_order_mark_before_the_table_is_read_past()
+    {
+        var json = "[" + R("com.ridgeshot.game", "https://s/1", "https://p/1", "1.4") + "]";
+        server.Bytes("/exec", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(json)).ToArray());
+        Fetch();
+        Assert.Equal("Data Successfully Retrieved!", connector.currentStatus);
+        Assert.Equal("https://s/1", prefs.GetString("MoreGamesLinks"));
+    }
+
+    [Fact]
     public void The_row_of_this_application_is_stored()
     {
         server.Text("/exec", "[" + R("com.other", "a", "b", "9") + "," + R("com.ridgeshot.game", "https://s/1,https://s/2", "https://p/1,https://p/2", "1.4") + "]");

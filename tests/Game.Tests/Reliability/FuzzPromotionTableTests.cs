@@ -76,7 +76,8 @@ public class FuzzPromotionTableTests : IDisposable
         if (reply.Trim() == "\"Incorrect Password.\"") return false;
         try
         {
-            using var doc = JsonDocument.Parse(reply, new JsonDocumentOptions { MaxDepth = 32 });
+            // A byte-order mark before the table is an editor's, not damage.
+            using var doc = JsonDocument.Parse(reply.TrimStart('\uFEFF'), new JsonDocumentOptions { MaxDepth = 32 });
             return doc.RootElement.ValueKind == JsonValueKind.Array && AllTextReadable(doc.RootElement);
         }
         catch (Exception) { return false; }

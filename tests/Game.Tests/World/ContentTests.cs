@@ -78,7 +78,7 @@ public class ContentTests
             var model = GameContent.Animal(kind);
             var names = model.Bones.Select(b => b.Name).ToHashSet();
             Assert.Equal(new[] { "idle", "idle2_", "walk", "run" }, model.Clips.Select(c => c.Name));
-            foreach (var clip in model.Clips.Append(model.Die))
+            foreach (var clip in model.Clips.Concat(model.Deaths))
                 Assert.All(clip.Tracks, t => Assert.Contains(t.Bone, names));
         }
     }
