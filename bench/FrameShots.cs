@@ -52,7 +52,7 @@ public static class FrameShots
             var spot = PutInView(runtime, deer, look.Transform.Position, distance);
             for (int step = 0; step < gun.ZoomFOVLists.Count; step++)
             {
-                gun.Zooming = step > 0;
+                gun.Zooming = true;
                 gun.IndexZoom = step;
                 for (int i = 0; i < 90; i++) { Aim(fps, look.Transform.Position, spot + new Vector3(0, 1f, 0)); window.Step(1f / 60f); }
                 Capture(window, Path.Combine(dir, $"scope_{distance:0}_zoom{step}.png"));

@@ -67,7 +67,7 @@ public enum AnimalKindModel { Doe, Stag, Boar, Wolf, Bear, Moose }
 public sealed class EffectMeshes
 {
     public Ridgeshot.Engine.Graphics.Mesh Tracer { get; } = EffectModels.Tracer();
-    public Ridgeshot.Engine.Graphics.Mesh Chip { get; } = EffectModels.Chip();
+    public Ridgeshot.Engine.Graphics.Mesh Puff { get; } = EffectModels.Puff();
     public Ridgeshot.Engine.Graphics.Mesh Mark { get; } = EffectModels.Mark();
     public Ridgeshot.Engine.Graphics.Mesh Case { get; } = RifleModels.Case();
     /// <summary>The soft disc of a blob shadow, radius 1 (see <see cref="Level.BlobShadow"/>).</summary>
