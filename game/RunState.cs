@@ -51,6 +51,8 @@ public sealed class RunState
     public int WalkerMood;
     /// <summary>Factor of the east wind's aim offset; 0 leaves an east wind on the dial only.</summary>
     public int WindDistanceScaleFactor;
+    /// <summary>What the host gave for recording missions and watching replays, and the replay playing now.</summary>
+    public ReplaySetup Replay => runtime.Shared<ReplaySetup>();
     /// <summary>Scratch list of the herd alarm (a deer shot makes its herd flee).</summary>
     internal readonly List<SceneObject> HerdAlarm = new();
 
