@@ -87,10 +87,20 @@ public static class MainMenuBuilder
         var more = Button(panel, "MoreGamesButton", "MORE GAMES", V(-150, -116), V(260, 56), () => { c.OnMoreGames(); c.moreGames(); }, fontSize: 22f).At(1f, 1f);
         c.moreAppsButton = more.Object;
 
+        ReplayNotice(panel);
         var next = Label(panel, "EscapeHint", "Esc quits the game", V(0, -30), V(500, 36), 20f, Muted).At(0.5f, 1f);
         next.Object.SetActive(false);
         c.Next = next.Object;
         return panel;
+    }
+
+    /// <summary>Why the last replay stopped early, said once under the title.</summary>
+    static void ReplayNotice(SceneObject panel)
+    {
+        var setup = Mission.ReplaySetup.Of(panel.Runtime);
+        if (setup.Notice.Length == 0) return;
+        Label(panel, "ReplayNotice", setup.Notice, V(0, -165), V(900, 30), 20f, Amber);
+        setup.Notice = "";
     }
 
     static string MissionLine(Runtime rt)
