@@ -43,13 +43,16 @@ public static class FrameShots
         var look = runtime.FindByName("FPSCamera")!;
         var fps = runtime.FindFirst<FPSController>()!;
         var gun = runtime.FindFirst<Gun>()!;
+        // Along the ridge and down at the stand's own ground.
+        for (int i = 0; i < 60; i++) { fps.rotationX = fps.rotationXtemp = -65f; fps.rotationY = fps.rotationYtemp = -18f; window.Step(1f / 60f); }
+        Capture(window, Path.Combine(dir, "stand_left.png"));
         var deer = HoldADeer(runtime, window);
         foreach (float distance in new[] { 150f, 350f })
         {
             var spot = PutInView(runtime, deer, look.Transform.Position, distance);
             for (int step = 0; step < gun.ZoomFOVLists.Count; step++)
             {
-                gun.Zooming = step > 0;
+                gun.Zooming = true;
                 gun.IndexZoom = step;
                 for (int i = 0; i < 90; i++) { Aim(fps, look.Transform.Position, spot + new Vector3(0, 1f, 0)); window.Step(1f / 60f); }
                 Capture(window, Path.Combine(dir, $"scope_{distance:0}_zoom{step}.png"));

@@ -32,29 +32,46 @@ public static class LevelBench
         Measure.Print("level.sim_frame_us", Measure.MedianMicros(600, host.Step));
         Measure.Print("level.alloc_bytes_per_frame", Measure.AllocatedPerRun(600, host.Step));
 
-        if (GameWindow.HasDisplay()) Window();
+        if (GameWindow.HasDisplay())
+        {
+            Window(1280, 720, "");
+            Window(1920, 1080, "_1080");
+        }
         else Console.WriteLine("level.fps: skipped (no display; run under xvfb-run)");
     }
 
-    /// <summary>The real window at 1280 x 720, frame rate uncapped, looking from the stand over the valley.</summary>
-    static void Window()
+    /// <summary>
+    /// The real window, frame rate uncapped, looking from the stand over the valley. The screen must be
+    /// at least as large as the window: the parts of a window off the screen are not drawn.
+    /// </summary>
+    static void Window(int width, int height, string suffix)
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, BuildList = GameScenes.CreateBuildList() });
-        using var window = new GameWindow(runtime, new GameWindowServices(), 1280, 720, touchScheme: false, uncapped: true);
+        using var window = new GameWindow(runtime, new GameWindowServices(), width, height, touchScheme: false, uncapped: true);
         // The same simulated minute on any machine: a fixed step, not the window's real-time pacing.
         window.Loop.Pacing = new FixedStepPacing(1f / 60f);
         runtime.LoadNow(GameScenes.Gameplay);
         for (int i = 0; i < 60; i++) window.Loop.Step();
         var frames = new List<double>(600);
+        long drawCalls = 0, vertices = 0;
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < 600; i++)
         {
             long t = Stopwatch.GetTimestamp();
             window.Loop.Step();
             frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            drawCalls += window.Scene.DrawCalls;
+            vertices += window.Scene.VerticesDrawn;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Measure.Print("level.fps", frames.Count / seconds);
-        Measure.Print("level.p99_frame_ms", Measure.Percentile(frames, 0.99));
+        // Processor time of every thread of the process, the software renderer's included: on a busy
+        // machine it moves less than the frame rate does with the others' load.
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames.Count;
+        Measure.Print("level.fps" + suffix, frames.Count / seconds);
+        Measure.Print("level.p99_frame_ms" + suffix, Measure.Percentile(frames, 0.99));
+        Measure.Print("level.cpu_ms_per_frame" + suffix, cpuMs);
+        Measure.Print("level.draw_calls" + suffix, drawCalls / (double)frames.Count);
+        Measure.Print("level.vertices" + suffix, vertices / (double)frames.Count);
     }
 }

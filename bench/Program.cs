@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
+        ["animals"] = AnimalsBench.Run,
         ["mission"] = MissionBench.Run,
         ["shooting"] = ShootingBench.Run,
         ["soak"] = SoakBench.Run,

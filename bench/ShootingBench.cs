@@ -99,7 +99,7 @@ public static class ShootingBench
 
         void Ready()
         {
-            gun.gunState = 0;
+            gun.gunState = GunState.Ready;
             gun.AmmoIn = 1;
             gun.Clip = gun.ClipSize;
             gun.timefire = -100f;

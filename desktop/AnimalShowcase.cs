@@ -23,6 +23,7 @@ public static class AnimalShowcase
     static readonly (string name, string clip)[] Views =
     {
         ("animals-walk", "walk"), ("animals-run", "run"), ("animals-idle", "idle"), ("animals-graze", "idle2_"), ("animals-death", "die"),
+        ("animals-herds", "herds"), ("animals-scope", "scope"),
     };
 
     static readonly (AnimalKind kind, bool stag)[] Cast =
@@ -50,7 +51,8 @@ public static class AnimalShowcase
         }
     }
 
-    static void LayGround(Runtime rt)
+    /// <summary>Lays the level's terrain and returns its collision grid: the animals stand on that, as the drawn ground follows it between its points.</summary>
+    static HeightGrid LayGround(Runtime rt)
     {
         var look = rt.Shared<RenderSettings>();
         look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
@@ -58,7 +60,8 @@ public static class AnimalShowcase
         var terrain = GameContent.Terrain;
         var ground = rt.Create("Terrain");
         ground.Tag = "scene";
-        ground.Add<TerrainCollider>().Grid = terrain.CreateGrid();
+        var grid = terrain.CreateGrid();
+        ground.Add<TerrainCollider>().Grid = grid;
         foreach (var chunk in terrain.Chunks)
         {
             var part = rt.Create(chunk.Name, ground);
@@ -66,12 +69,46 @@ public static class AnimalShowcase
             r.Mesh = chunk;
             r.Static = true;
         }
+        return grid;
+    }
+
+    /// <summary>
+    /// Thirty-six animals across the valley from the stand, 120 to 380 units out, seen as the player sees
+    /// them (or, for <c>animals-scope</c>, through a 6 degree scope on the far group): what the levels of detail are for.
+    /// </summary>
+    static void Herds(Runtime rt, bool scope)
+    {
+        var grid = LayGround(rt);
+        var clips = new[] { "walk", "idle2_", "idle", "run" };
+        int n = 0;
+        for (int row = 0; row < 6; row++)
+        {
+            float z = 120f + row * 52f;
+            for (int i = 0; i < 6; i++)
+            {
+                var (kind, stag) = Cast[(row + i) % Cast.Length];
+                float x = -30f + row * 9f + i * 7f;
+                var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, "Herd" + n);
+                animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
+                animal.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f + 40f * (i % 3 - 1), 0f);
+                animal.Get<ClipPlayer>()!.PlayOnStart = clips[n++ % clips.Length];
+            }
+        }
+        var eye = rt.Create("Main Camera");
+        var stand = new Vector3(0f, GroundShape.Height(0f, 0f) + 1.65f, 0f);
+        eye.Transform.Position = stand;
+        var far = new Vector3(-30f + 5 * 9f + 17f, GroundShape.Height(32f, 380f) + 1f, 380f);
+        eye.Transform.LookAt(scope ? far : new Vector3(0f, GroundShape.Height(0f, 230f), 230f));
+        var cam = eye.Add<Camera>();
+        cam.FieldOfView = scope ? 6f : 60f;
+        cam.Near = 0.1f;
+        cam.Far = 1400f;
     }
 
     /// <summary>Three of one kind across the slope, walking, grazing and running, with the camera as close as their size allows.</summary>
     static void CloseUp(Runtime rt, AnimalKind kind, bool stag)
     {
-        LayGround(rt);
+        var grid = LayGround(rt);
         var shape = GameContent.Animal(AnimalTemplates.ModelOf(kind, stag)).Shape;
         float spacing = shape.BodyLength + shape.HeadSize.Z + 0.6f;
         var facing = MathUtil.FromEulerDegrees(0f, 90f, 0f);
@@ -80,7 +117,7 @@ public static class AnimalShowcase
         {
             float x = Spot.X + (i - 1) * spacing, z = Spot.Y + (i == 1 ? 0.6f : 0f);
             var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, shape.Name + i);
-            animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+            animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
             animal.Transform.Rotation = facing;
             animal.Get<ClipPlayer>()!.PlayOnStart = clips[i];
         }
@@ -98,7 +135,8 @@ public static class AnimalShowcase
 
     static void Build(Runtime rt, string clip)
     {
-        LayGround(rt);
+        if (clip is "herds" or "scope") { Herds(rt, scope: clip == "scope"); return; }
+        var grid = LayGround(rt);
 
         // Two rows of three across the slope, each animal side on to the camera, facing +x.
         var facing = MathUtil.FromEulerDegrees(0f, 90f, 0f);
@@ -108,7 +146,7 @@ public static class AnimalShowcase
             float x = Spot.X + (i % 3 - 1) * 4.2f + (i / 3) * 1.6f;
             float z = Spot.Y + (i / 3) * 4f;
             var animal = AnimalTemplates.BuildAnimal(rt, kind, stag, kind + (stag ? "Stag" : ""));
-            animal.Transform.Position = new Vector3(x, GroundShape.Height(x, z), z);
+            animal.Transform.Position = new Vector3(x, grid.Sample(x, z), z);
             animal.Transform.Rotation = facing;
             var clips = animal.Get<ClipPlayer>()!;
             if (clip == "die")
@@ -133,7 +171,7 @@ public static class AnimalShowcase
         cam.Far = 1400f;
     }
 
-    /// <summary>Kills its animal half a second in with a blood burst on the body, as a shot would.</summary>
+    /// <summary>Kills its animal half a second in with a blood burst on the body, as a shot would, and throws up dust where a miss lands.</summary>
     sealed class ShowcaseShot : Behaviour
     {
         public int suffix;
@@ -145,6 +183,10 @@ public static class AnimalShowcase
             if (age < 0.5f) return;
             var body = Transform.FindChild(AnimalTemplates.BodyZone);
             if (body != null) Runtime.Spawn(new Template("BloodBurst", EffectTemplates.BloodBurst), body.Position, MathUtil.LookRotation(-Vector3.UnitZ));
+            // And a miss that strikes the ground in front of it, to show the dust.
+            var miss = Transform.Position + Transform.Forward * 1.6f;
+            if (Runtime.Physics.TryGetGround(miss.X, miss.Z, out float ground, out var normal))
+                Runtime.Spawn(new Template("DustBurst", EffectTemplates.DustBurst), new Vector3(miss.X, ground, miss.Z), MathUtil.LookRotation(normal));
             var damage = Object.Get<DamageManager>();
             Enabled = false;
             damage?.ApplyDamage(1000, Vector3.Zero, 10f, suffix);

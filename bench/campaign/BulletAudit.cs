@@ -13,6 +13,8 @@ public sealed class BulletAudit : Behaviour
 {
     public bool MetZone { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>From the muzzle to where the bullet struck its zone; 0 when it struck none.</summary>
+    public float HitDistance { get; private set; }
 
     AS_Bullet bullet = null!;
     RigidBody? body;
@@ -35,10 +37,16 @@ public sealed class BulletAudit : Behaviour
             checkedStep = body.FlownStep;
             if (FirstStrikeIsZone(body.FlownFrom, body.FlownTo)) MetZone = true;
         }
-        if (bullet.destroyed) Finished = true;
+        if (bullet.destroyed) Finish();
     }
 
-    protected internal override void OnDestroyed() => Finished = true;
+    void Finish()
+    {
+        Finished = true;
+        if (bullet.struckZone != null) HitDistance = System.Numerics.Vector3.Distance(bullet.initialPosition, Transform.Position);
+    }
+
+    protected internal override void OnDestroyed() { if (!Finished) Finish(); }
 
     public bool PassedThrough => MetZone && bullet.struckZone == null;
 

@@ -54,7 +54,7 @@ public static class CampaignBench
         {
             var among = results[index];
             var alone = CampaignMission.Play(among.Mission, among.Seed, setUp);
-            if (alone != among)
+            if (alone with { HitDistances = Array.Empty<float>() } != among with { HitDistances = Array.Empty<float>() })
             {
                 same = false;
                 Console.Error.WriteLine($"campaign: mission {among.Mission} seed {among.Seed} differs alone:\n  among: {among}\n  alone: {alone}");

@@ -31,6 +31,12 @@ public sealed record CampaignResult
     /// <summary>Share of the player's seconds spent at a time scale other than 1.</summary>
     public double SlowShare { get; init; }
     public long Frames { get; init; }
+    /// <summary>Health left at the end, as a share of the maximum.</summary>
+    public float HealthLeft { get; init; }
+    /// <summary>Median distance of the shots that struck a zone, units; 0 without one.</summary>
+    public float MedianHitDistance { get; init; }
+    /// <summary>Every struck zone's distance, for the campaign's own median (not part of a run's equality).</summary>
+    public float[] HitDistances { get; init; } = Array.Empty<float>();
 
     public double PlayOverClock => ClockUsed > 0f ? PlayerSeconds / ClockUsed : 0;
     public bool DrainLoss => LostReason == nameof(MissionManager.GameLostReason.YouKilled);
@@ -75,8 +81,10 @@ public static class CampaignMission
         }
 
         int zoneSegments = 0, passThroughs = 0, misses = 0;
+        var distances = new List<float>();
         foreach (var a in audits)
         {
+            if (a.HitDistance > 0f) distances.Add(a.HitDistance);
             if (a.MetZone) zoneSegments++;
             if (a.PassedThrough) passThroughs++;
         }
@@ -103,7 +111,16 @@ public static class CampaignMission
             PlayerSeconds = seconds,
             SlowShare = seconds > 0 ? slow / seconds : 0,
             Frames = frames,
+            HealthLeft = HealthShare(rt),
+            HitDistances = distances.ToArray(),
+            MedianHitDistance = distances.Count == 0 ? 0f : (float)Measure.Percentile(distances.ConvertAll(d => (double)d), 0.5),
         };
+    }
+
+    static float HealthShare(Ridgeshot.Engine.Core.Runtime rt)
+    {
+        var health = rt.FindFirst<PlayerHealthManager>();
+        return health == null || health.playerMaxHealth <= 0f ? 0f : health.currentHealth / health.playerMaxHealth;
     }
 
     /// <summary>Bullets fired since the last frame get an audit before their first physics step.</summary>

@@ -53,7 +53,13 @@ public static class CampaignTable
         Measure.Print("campaign.pass_through_rate", zoneBullets > 0 ? (double)passed / zoneBullets : 0);
         Measure.Print("campaign.bullets_meeting_a_zone", zoneBullets);
         Measure.Print("campaign.drain_losses", drain);
+        float leastHealth = 1f;
+        foreach (var r in results) leastHealth = MathF.Min(leastHealth, r.HealthLeft);
+        Measure.Print("campaign.least_health_left", leastHealth);
         Measure.Print("campaign.stuck", stuck);
+        var hitDistances = new List<double>();
+        foreach (var r in results) foreach (var d in r.HitDistances) hitDistances.Add(d);
+        Measure.Print("campaign.median_hit_distance", Measure.Percentile(hitDistances, 0.5));
         Measure.Print("campaign.play_time_over_clock", Measure.Percentile(ratios, 0.5));
         Measure.Print("campaign.wall_s", wallSeconds);
     }

@@ -21,6 +21,7 @@ public sealed class HouseAdPresenter : Behaviour
     public const string Headline = "More games from the makers of Ridgeshot";
     public const string BannerText = "More games from the makers of Ridgeshot - click to see them";
     public const string CloseButtonName = "CloseAd";
+    public const string FreezeFactor = "house ad";
     /// <summary>Above every menu and the HUD.</summary>
     const int SortOrder = 1000;
     const float BannerHeight = 32f;
@@ -36,7 +37,8 @@ public sealed class HouseAdPresenter : Behaviour
 
     SceneObject? panel, banner;
     Button? close, visit;
-    bool frozen;
+    /// <summary>While a panel is open the game stands still behind it, as behind an ad on a phone.</summary>
+    TimeFactor? freeze;
     int shownSeconds = -1;
     string countDown = "";
     int pictureTurn;
@@ -84,8 +86,8 @@ public sealed class HouseAdPresenter : Behaviour
         var input = Runtime.Input;
         Runtime.Ui.SafeAreaBottom = Desk.BannerVisible ? BannerHeight * Scale(input.ScreenWidth, input.ScreenHeight) : 0f;
         // An ad covers the window as it covers a phone's screen: the game stands still behind it.
-        if (open != null) { frozen = true; Time.TimeScale = 0f; }
-        else if (frozen) { frozen = false; Time.TimeScale = 1f; }
+        freeze ??= Time.AddFactor(this, FreezeFactor);
+        freeze.Value = open != null ? 0f : 1f;
     }
 
     protected override void OnOverlay(Overlay overlay)

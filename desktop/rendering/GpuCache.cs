@@ -105,6 +105,7 @@ public sealed class GpuCache : IDisposable
                 if (e.Texture.Id != 0) UnloadTexture(e.Texture);
                 e.Texture = LoadTexture(texture);
             }
+            if (texture.Mipmaps) GenTextureMipmaps(ref e.Texture);
             SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Version = texture.Version;
         }

@@ -31,7 +31,7 @@ public sealed class SceneRenderer : IDisposable
     struct LitProgram
     {
         public Shader Shader;
-        public int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity;
+        public int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, DetailTiling;
 
         public static LitProgram Load(string fragment)
         {
@@ -43,13 +43,41 @@ public sealed class SceneRenderer : IDisposable
                 ViewPos = GetShaderLocation(s, "viewPos"), SunDir = GetShaderLocation(s, "sunDir"),
                 SunColor = GetShaderLocation(s, "sunColor"), Ambient = GetShaderLocation(s, "ambient"),
                 FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
+                DetailTiling = GetShaderLocation(s, "detailTiling"),
             };
         }
     }
 
-    LitProgram lit, litPlain;
+    LitProgram lit, litPlain, ground;
     Shader unlit;
-    Raylib_cs.Material litMaterial, litPlainMaterial, unlitMaterial;
+    Raylib_cs.Material litMaterial, litPlainMaterial, unlitMaterial, groundMaterial;
+    float groundTiling = float.NaN;
+    SkyProgram sky;
+    Raylib_cs.Mesh skyDome;
+    Raylib_cs.Material skyMaterial;
+    float skyTime;
+
+    /// <summary>The sky's program and its uniform places.</summary>
+    struct SkyProgram
+    {
+        public Shader Shader;
+        public int SunDir, SunColor, SkyTop, SkyHorizon, FogColor, CloudColor, CloudCover, Time, SunDisc, HasClouds;
+
+        public static SkyProgram Load()
+        {
+            var s = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+            if (!IsShaderValid(s)) throw new WindowStartException("the sky shader did not compile (OpenGL 3.3 is needed)");
+            return new SkyProgram
+            {
+                Shader = s,
+                SunDir = GetShaderLocation(s, "sunDir"), SunColor = GetShaderLocation(s, "sunColor"),
+                SkyTop = GetShaderLocation(s, "skyTop"), SkyHorizon = GetShaderLocation(s, "skyHorizon"),
+                FogColor = GetShaderLocation(s, "fogColor"), CloudColor = GetShaderLocation(s, "cloudColor"),
+                CloudCover = GetShaderLocation(s, "cloudCover"), Time = GetShaderLocation(s, "time"),
+                SunDisc = GetShaderLocation(s, "sunDisc"), HasClouds = GetShaderLocation(s, "hasClouds"),
+            };
+        }
+    }
     Texture2D whiteTexture;
 
     public SceneRenderer(GpuCache gpu, Log? log = null)
@@ -58,10 +86,16 @@ public sealed class SceneRenderer : IDisposable
         statics = new StaticBatches(log);
         lit = LitProgram.Load(Shaders.LitFragment);
         litPlain = LitProgram.Load(Shaders.LitPlainFragment);
+        ground = LitProgram.Load(Shaders.GroundFragment);
         unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         litMaterial = MakeMaterial(lit.Shader, out whiteTexture);
         litPlainMaterial = MakeMaterial(litPlain.Shader, out _);
+        groundMaterial = MakeMaterial(ground.Shader, out _);
         unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit.Shader, out _);
+        sky = SkyProgram.Load();
+        skyMaterial = MakeMaterial(sky.Shader, out _);
+        // A box will do: the direction is normalised per fragment, so its corners do not show.
+        skyDome = GenMeshCube(2f, 2f, 2f);
     }
 
     static unsafe Raylib_cs.Material MakeMaterial(Shader shader, out Texture2D white)
@@ -96,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectRenderers(runtime);
         SetLighting(settings);
+        skyTime = (float)(runtime.Clock.Time % 100000.0);
 
         bool any = false;
         for (int i = 0; i < cameras.Count; i++)
@@ -123,18 +158,29 @@ public sealed class SceneRenderer : IDisposable
         statics.Update(staticList);
     }
 
-    (Vector3 sun, EColor sunColor, EColor ambient, EColor fog, float density) lighting;
+    (Vector3 sun, EColor sunColor, EColor ambient, EColor fog, float density, EColor top, EColor horizon, EColor cloud, float cover, bool disc, bool clouds) lighting;
     bool lightingSet;
 
     /// <summary>The look of the world changes seldom: the programs hear of it only when it does.</summary>
     void SetLighting(RenderSettings s)
     {
-        var now = (s.SunDirection, s.SunColor, s.Ambient, s.FogColor, s.FogDensity);
+        var now = (s.SunDirection, s.SunColor, s.Ambient, s.FogColor, s.FogDensity, s.SkyTop, s.SkyHorizon, s.CloudColor, s.CloudCover, s.SunDisc, s.Clouds != null);
         if (lightingSet && now == lighting) return;
         lighting = now;
         lightingSet = true;
         SetLighting(lit, s);
         SetLighting(litPlain, s);
+        SetLighting(ground, s);
+        var sun = s.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        SetShaderValue(sky.Shader, sky.SunDir, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.SunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.SkyTop, Rgb(s.SkyTop), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.SkyHorizon, Rgb(s.SkyHorizon), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.FogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.CloudColor, Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(sky.Shader, sky.CloudCover, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        SetShaderValue(sky.Shader, sky.SunDisc, s.SunDisc ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(sky.Shader, sky.HasClouds, s.Clouds != null ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     static void SetLighting(in LitProgram p, RenderSettings s)
@@ -176,9 +222,8 @@ public sealed class SceneRenderer : IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
-                // One clear gives the horizon colour and the depth; the gradient is drawn above the horizon only.
-                ClearBackground(GpuCache.ToRaylib(settings.SkyHorizon));
-                DrawSky(settings, viewProj, eye, forward, vx, topY, vw, vh);
+                // The sky itself is drawn after the world, into what the world left empty.
+                ClearBackground(GpuCache.ToRaylib(settings.FogColor));
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(GpuCache.ToRaylib(cam.Background));
@@ -205,6 +250,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         SetShaderValue(lit.Shader, lit.ViewPos, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(litPlain.Shader, litPlain.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(ground.Shader, ground.ViewPos, eye, ShaderUniformDataType.Vec3);
 
         int mask = cam.CullingMask;
         var cullDistances = cam.LayerCullDistances;
@@ -223,7 +269,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var b = visibleBatches[i].batch;
-            DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, Matrix4x4.Identity);
+            DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity);
         }
 
         transparent.Clear();
@@ -243,8 +289,9 @@ public sealed class SceneRenderer : IDisposable
             var drawn = r.Lods == null ? mesh : r.MeshAt(distance * lodScale);
             if (drawn == null || drawn.Vertices.Length == 0) { Culled++; continue; }
             if (r.Material.Transparent) { transparent.Add((distance, r)); continue; }
-            DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, world);
+            DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, world);
         }
+        if (cam.Clear == CameraClear.Sky) DrawSkyDome(settings, eye);
         if (transparent.Count > 0)
         {
             transparent.Sort(farFirst);
@@ -253,7 +300,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var (distance, r) = transparent[i];
                 var drawn = r.Lods == null ? r.Mesh! : r.MeshAt(distance * lodScale)!;
-                DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Transform.WorldMatrix);
+                DrawParts(gpu.Mesh(drawn), r.Material.Lit, r.Material.Color, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, r.Transform.WorldMatrix);
             }
             Rlgl.EnableDepthMask();
         }
@@ -263,12 +310,23 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
-    unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Matrix4x4 world)
+    unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Texture? detail, float detailTiling, Matrix4x4 world)
     {
         if (parts.Length == 0) return;
-        var m = !isLit ? unlitMaterial : texture != null ? litMaterial : litPlainMaterial;
+        bool grained = isLit && texture != null && detail != null;
+        var m = !isLit ? unlitMaterial : grained ? groundMaterial : texture != null ? litMaterial : litPlainMaterial;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(color);
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? gpu.Texture(texture) : whiteTexture;
+        if (grained)
+        {
+            // The second map slot is bound to the shader's texture1.
+            m.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.Texture(detail!);
+            if (detailTiling != groundTiling)
+            {
+                groundTiling = detailTiling;
+                SetShaderValue(ground.Shader, ground.DetailTiling, detailTiling, ShaderUniformDataType.Float);
+            }
+        }
         // The library takes its own matrix layout: the transpose of System.Numerics'.
         var matrix = Matrix4x4.Transpose(world);
         for (int i = 0; i < parts.Length; i++)
@@ -277,6 +335,16 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls++;
             VerticesDrawn += parts[i].VertexCount;
         }
+    }
+
+    /// <summary>The box round the eye (left out of the figures, which count the scene's meshes); its depth is the far plane's, so only the empty pixels take it.</summary>
+    unsafe void DrawSkyDome(RenderSettings settings, Vector3 eye)
+    {
+        SetShaderValue(sky.Shader, sky.Time, skyTime, ShaderUniformDataType.Float);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = settings.Clouds != null ? gpu.Texture(settings.Clouds) : whiteTexture;
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Whether something this far away lies beyond its layer's cull distance (0 or none: only the far plane).</summary>
@@ -295,33 +363,6 @@ public sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    /// <summary>A vertical gradient from the sky's top colour down to the horizon colour at the horizon line (below it the clear colour shows).</summary>
-    static void DrawSky(RenderSettings s, Matrix4x4 viewProj, Vector3 eye, Vector3 forward, int x, int y, int w, int h)
-    {
-        var top = GpuCache.ToRaylib(s.SkyTop);
-        var horizon = GpuCache.ToRaylib(s.SkyHorizon);
-        float horizonY = y + h * 0.6f;
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            var far = eye + Vector3.Normalize(flat) * 1000f;
-            var clip = Vector4.Transform(new Vector4(far, 1f), viewProj);
-            if (clip.W > 1e-6f) horizonY = y + (1f - clip.Y / clip.W) * 0.5f * h;
-        }
-        else horizonY = forward.Y > 0 ? y + h * 2f : y - 1f;
-        int hy = (int)Math.Clamp(horizonY, y, y + h);
-        if (hy > y)
-        {
-            // When the horizon sits above the top of the view, the colour at the top is part-way down the gradient.
-            float span = Math.Max(1f, horizonY - y + h * 0.1f);
-            RColor from = horizonY > y + h ? top : Lerp(horizon, top, Math.Clamp((horizonY - y) / span, 0f, 1f));
-            DrawRectangleGradientV(x, y, w, hy - y, from, horizon);
-        }
-    }
-
-    static RColor Lerp(RColor a, RColor b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
-
     /// <summary>glClear honours the colour mask: clearing with colour writes off clears depth only.</summary>
     static void ClearDepthOnly()
     {
@@ -337,6 +378,9 @@ public sealed class SceneRenderer : IDisposable
         // Unloading a material unloads its shader too; the shaders go once, here.
         if (lit.Shader.Id != 0) UnloadShader(lit.Shader);
         if (litPlain.Shader.Id != 0) UnloadShader(litPlain.Shader);
+        if (ground.Shader.Id != 0) UnloadShader(ground.Shader);
         if (unlit.Id != 0) UnloadShader(unlit);
+        if (sky.Shader.Id != 0) UnloadShader(sky.Shader);
+        UnloadMesh(skyDome);
     }
 }

@@ -39,6 +39,37 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The ground: its colour map (alpha: how rocky) times a fine grain repeated over it, the grain of
+    /// soft ground or of rock as the map says. The ground is most of the picture, so it reads the grain only
+    /// where the grain can be seen.
+    /// </summary>
+    public const string GroundFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight; in float fragFog;
+        uniform sampler2D texture0; uniform sampler2D texture1; uniform vec4 colDiffuse; uniform vec3 fogColor;
+        uniform float detailTiling;
+        out vec4 finalColor;
+        void main() {
+            vec4 map = texture(texture0, fragTexCoord);
+            vec2 at = fragTexCoord * detailTiling;
+            vec2 dx = dFdx(at), dy = dFdy(at);
+            // Where a pixel spans several grain texels the grain's smaller copies would show as bands
+            // where one gives way to the next: there it fades out, whatever the zoom. Most of the
+            // ground seen from the ridge is that far, and skips the read.
+            vec2 texels = vec2(textureSize(texture1, 0));
+            float span = max(max(abs(dx.x), abs(dy.x)) * texels.x, max(abs(dx.y), abs(dy.y)) * texels.y);
+            float keep = 1.0 - smoothstep(0.7, 3.0, span);
+            float k = 0.5;
+            if (keep > 0.0) {
+                vec2 grain = textureGrad(texture1, at, dx, dy).rg;
+                k = mix(0.5, mix(grain.r, grain.g, map.a), keep);
+            }
+            vec3 base = map.rgb * colDiffuse.rgb * fragColor.rgb * (0.55 + 0.9 * k);
+            finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
+        }
+        """;
+
     /// <summary>The lit shader for untextured meshes (most of the world): no texture read per fragment.</summary>
     public const string LitPlainFragment = """
         #version 330
@@ -48,6 +79,55 @@ static class Shaders
         void main() {
             vec4 base = colDiffuse * fragColor;
             finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky on a dome round the eye, pushed to the far plane so it fills only what the world left
+    /// empty: a gradient from the zenith down to a haze of the fog's colour at the horizon, the sun's
+    /// disc and glow, and soft clouds cut from a noise picture laid on a plane overhead.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main() {
+            dir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform sampler2D texture0;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor;
+        uniform vec3 cloudColor; uniform float cloudCover; uniform float time; uniform float sunDisc; uniform float hasClouds;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(dir);
+            float up = max(d.y, 0.0);
+            vec3 col = mix(skyHorizon, skyTop, smoothstep(0.0, 0.5, up));
+            vec3 toSun = -sunDir;
+            float facing = max(dot(d, toSun), 0.0);
+            float glow = pow(facing, 6.0) * 0.22 + pow(facing, 60.0) * 0.35;
+            col += sunColor * glow;
+            if (hasClouds > 0.5 && d.y > 0.0) {
+                vec2 uv = d.xz / (d.y + 0.12) * 0.18 + vec2(time * 0.0025, time * 0.0009);
+                float n = texture(texture0, uv).r * 0.7 + texture(texture0, uv * 2.9 + vec2(0.37, 0.61)).r * 0.3;
+                float edge = 1.0 - cloudCover;
+                float c = smoothstep(edge - 0.05, edge + 0.22, n) * smoothstep(0.02, 0.3, d.y);
+                // Thick middles a little grey, thin edges lit through by the sun.
+                vec3 cloud = cloudColor * (1.0 - 0.22 * smoothstep(edge + 0.1, edge + 0.45, n)) + sunColor * glow * 1.5;
+                col = mix(col, cloud, c * 0.9);
+            }
+            float disc = smoothstep(0.99965, 0.99985, dot(d, toSun)) * sunDisc;
+            col = mix(col, vec3(1.0, 0.98, 0.92) * 0.6 + sunColor * 0.5, disc);
+            // The haze at the horizon is the fog's colour, so far hills melt into it.
+            col = mix(fogColor + sunColor * glow * 0.5, col, smoothstep(0.0, 0.18, d.y));
+            finalColor = vec4(col, 1.0);
         }
         """;
 

@@ -19,6 +19,8 @@ sealed class StaticBatches : IDisposable
     {
         public int Layer;
         public Texture? Texture;
+        public Texture? Detail;
+        public float DetailTiling = 1f;
         public bool Lit;
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
         public Vector3 Center;
@@ -56,6 +58,7 @@ sealed class StaticBatches : IDisposable
             k = k * 31 + r.Transform.Version;
             k = k * 31 + r.Mesh!.Version + RuntimeHelpers.GetHashCode(r.Mesh);
             k = k * 31 + r.Material.Color.GetHashCode() + (r.Material.Texture == null ? 0 : RuntimeHelpers.GetHashCode(r.Material.Texture));
+            k = k * 31 + (r.Material.Detail == null ? 0 : RuntimeHelpers.GetHashCode(r.Material.Detail)) + r.Material.DetailTiling.GetHashCode();
             k = k * 31 + r.Object.Layer + (r.Material.Lit ? 1 : 0);
             h += k * (i + 1);
         }
@@ -76,7 +79,7 @@ sealed class StaticBatches : IDisposable
     {
         Dispose();
         Rebuilds++;
-        var groups = new Dictionary<(int layer, Texture? tex, bool lit, int cx, int cz), Builder>();
+        var groups = new Dictionary<(int layer, Texture? tex, Texture? detail, float tiling, bool lit, int cx, int cz), Builder>();
         // Where each of the current mesh's vertices went in a builder (-1: not yet there).
         var placed = new Dictionary<Builder, int[]>(ReferenceEqualityComparer.Instance);
         var worldPos = new List<Vector3>();
@@ -103,7 +106,7 @@ sealed class StaticBatches : IDisposable
             {
                 int i0 = idx[t], i1 = mirrored ? idx[t + 2] : idx[t + 1], i2 = mirrored ? idx[t + 1] : idx[t + 2];
                 var mid = (worldPos[i0] + worldPos[i1] + worldPos[i2]) / 3f;
-                var key = (r.Object.Layer, r.Material.Texture, r.Material.Lit, (int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
+                var key = (r.Object.Layer, r.Material.Texture, r.Material.Detail, r.Material.DetailTiling, r.Material.Lit, (int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
                 if (!groups.TryGetValue(key, out var b)) groups[key] = b = new Builder();
                 if (!placed.TryGetValue(b, out var map))
                 {
@@ -135,7 +138,7 @@ sealed class StaticBatches : IDisposable
             var parts = GpuCache.Upload(b.V.ToArray(), b.N.ToArray(), key.tex != null ? b.Uv.ToArray() : null, b.C.ToArray(), b.I.ToArray(), null);
             batches.Add(new Batch
             {
-                Layer = key.layer, Texture = key.tex, Lit = key.lit, Parts = parts,
+                Layer = key.layer, Texture = key.tex, Detail = key.detail, DetailTiling = key.tiling, Lit = key.lit, Parts = parts,
                 Center = (b.Min + b.Max) * 0.5f, Radius = (b.Max - b.Min).Length() * 0.5f,
             });
         }

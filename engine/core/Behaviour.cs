@@ -17,6 +17,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnStarted() { }
     /// <summary>Every rendered frame while live.</summary>
     protected internal virtual void OnFrame() { }
+    /// <summary>
+    /// Every rendered frame while live, after every frame step, routine and scheduled call of the
+    /// frame: for what must see the frame's other writers done (the bullet camera's time and view).
+    /// </summary>
+    protected internal virtual void OnLateFrame() { }
     /// <summary>Every physics step while live.</summary>
     protected internal virtual void OnPhysicsStep() { }
     /// <summary>When the overlay is drawn; immediate-mode textures and labels.</summary>
@@ -58,4 +63,5 @@ internal enum HookMask
     Overlay = 8,
     Triggers = 16,
     Contacts = 32,
+    LateFrame = 64,
 }

@@ -80,4 +80,4 @@ public abstract class Component
     public override string ToString() => Object == null ? GetType().Name : $"{Object.Name} ({GetType().Name})";
 }
 
-internal enum HookKind { Created, Activated, Deactivated, Started, Frame, PhysicsStep, Overlay, Destroyed }
+internal enum HookKind { Created, Activated, Deactivated, Started, Frame, LateFrame, PhysicsStep, Overlay, Destroyed }

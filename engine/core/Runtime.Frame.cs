@@ -16,10 +16,10 @@ public sealed partial class Runtime
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
     /// <summary>
-    /// Steps 1 to 5 of a frame: started hooks, the physics steps due, the widget system (layout and
-    /// pointer: clicks, slider and scroll-view drags), frame hooks, routines and scheduled calls, then
-    /// due destructions and a requested scene load. The backend then draws and
-    /// calls <see cref="DrawOverlay"/> and <see cref="EndOfFrame"/>.
+    /// The frame's steps: started hooks, the physics steps due, the widget system (layout and pointer:
+    /// clicks, slider and scroll-view drags), frame hooks, routines and scheduled calls, late frame
+    /// hooks, then due destructions and a requested scene load. The frame loop then has the backend
+    /// draw, calling <see cref="DrawOverlay"/>, and calls <see cref="EndOfFrame"/>.
     /// </summary>
     public void Frame(float unscaledDelta)
     {
@@ -46,6 +46,7 @@ public sealed partial class Runtime
             FlushCreated();
             Routines.RunDue();
             FlushCreated();
+            RunLateFrameHooks();
             RunDueDestructions();
             RunBackgroundLoads();
             if (pendingLoad != null)
@@ -54,6 +55,8 @@ public sealed partial class Runtime
                 pendingLoad = null;
                 LoadNow(entry);
             }
+            Clock.CommitPhysicsStep();
+            hookErrors.EndFrame(Clock.FrameCount);
             Preferences.Tick(Clock.RealTime);
             Input.EndFrame();
         }
@@ -106,14 +109,27 @@ public sealed partial class Runtime
         }
     }
 
+    void RunLateFrameHooks()
+    {
+        if (lateFrameHooks.Count == 0) return;
+        CompactHooks();
+        int n = lateFrameHooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = lateFrameHooks[i];
+            if (b.IsLive && b.started) SafeCall(b, HookKind.LateFrame);
+        }
+        FlushCreated();
+    }
+
     void RunPhysicsSteps()
     {
         physicsAccumulator += Clock.FrameDeltaTime;
         int steps = 0;
-        while (physicsAccumulator >= Clock.PhysicsStep - 1e-7)
+        float step = Clock.PhysicsStep;
+        while (physicsAccumulator >= step - 1e-7)
         {
             if (steps >= MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
-            float step = Clock.PhysicsStep;
             physicsAccumulator -= step;
             steps++;
             Clock.inPhysicsStep = true;
@@ -247,6 +263,7 @@ public sealed partial class Runtime
             pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
             CompactObjects();
             physicsAccumulator = 0;
+            Clock.ResetForScene();
             Preferences.Flush();
             ActiveSceneIndex = entry.Index;
             ActiveSceneName = entry.Name;
@@ -323,7 +340,12 @@ public sealed partial class Runtime
 
     internal void ComponentDestroyed(Component c)
     {
-        if (c is Behaviour b) Routines.StopOwnedBy(b);
+        if (c is Behaviour b)
+        {
+            Routines.StopOwnedBy(b);
+            Clock.RemoveFactorsOf(b);
+        }
+        hookErrors.Forget(c);
         hooksDirty = true;
     }
 
@@ -333,6 +355,7 @@ public sealed partial class Runtime
         m = HookMask.None;
         if (Overrides(t, nameof(Behaviour.OnStarted))) m |= HookMask.Started;
         if (Overrides(t, nameof(Behaviour.OnFrame))) m |= HookMask.Frame;
+        if (Overrides(t, nameof(Behaviour.OnLateFrame))) m |= HookMask.LateFrame;
         if (Overrides(t, nameof(Behaviour.OnPhysicsStep))) m |= HookMask.PhysicsStep;
         if (Overrides(t, nameof(Behaviour.OnOverlay))) m |= HookMask.Overlay;
         hookMasks[t] = m;
@@ -352,6 +375,7 @@ public sealed partial class Runtime
         b.startQueued = true;
         startQueue.Add(b);
         if ((b.hooks & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((b.hooks & HookMask.LateFrame) != 0) lateFrameHooks.Add(b);
         if ((b.hooks & HookMask.PhysicsStep) != 0) physicsHooks.Add(b);
         if ((b.hooks & HookMask.Overlay) != 0) overlayHooks.Add(b);
     }
@@ -361,6 +385,7 @@ public sealed partial class Runtime
         if (!hooksDirty) return;
         hooksDirty = false;
         frameHooks.RemoveAll(static b => b.IsDestroyed);
+        lateFrameHooks.RemoveAll(static b => b.IsDestroyed);
         physicsHooks.RemoveAll(static b => b.IsDestroyed);
         overlayHooks.RemoveAll(static b => b.IsDestroyed);
     }
@@ -386,6 +411,7 @@ public sealed partial class Runtime
                 case HookKind.Destroyed: c.OnDestroyed(); break;
                 case HookKind.Started: ((Behaviour)c).OnStarted(); break;
                 case HookKind.Frame: ((Behaviour)c).OnFrame(); break;
+                case HookKind.LateFrame: ((Behaviour)c).OnLateFrame(); break;
                 case HookKind.PhysicsStep: ((Behaviour)c).OnPhysicsStep(); break;
             }
         }
@@ -402,6 +428,7 @@ public sealed partial class Runtime
         HookKind.Destroyed => "destroyed",
         HookKind.Started => "started",
         HookKind.Frame => "frame step",
+        HookKind.LateFrame => "late frame step",
         HookKind.PhysicsStep => "physics step",
         _ => "overlay",
     };
@@ -443,11 +470,7 @@ public sealed partial class Runtime
         }
     }
 
-    internal void ReportHookError(Component c, string hook, Exception e)
-    {
-        var where = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
-        Log.Error($"{c.Object.Path} ({c.GetType().Name}) {hook} failed: {e.GetType().Name}: {e.Message} {where}");
-    }
+    internal void ReportHookError(Component c, string hook, Exception e) => hookErrors.Report(c, hook, e, Clock.FrameCount);
 
     internal Runtime? EnterCurrent()
     {

@@ -28,6 +28,7 @@ public sealed partial class Runtime : IDisposable
 
     readonly List<SceneObject> objects = new();
     readonly List<Behaviour> frameHooks = new();
+    readonly List<Behaviour> lateFrameHooks = new();
     readonly List<Behaviour> physicsHooks = new();
     readonly List<Behaviour> overlayHooks = new();
     readonly List<Behaviour> startQueue = new();
@@ -39,6 +40,7 @@ public sealed partial class Runtime : IDisposable
     readonly Dictionary<Type, Behaviour> instances = new();
     readonly Dictionary<Type, object> shared = new();
     readonly List<SceneLoadOperation> backgroundLoads = new();
+    readonly HookErrors hookErrors;
     int buildDepth;
     long serial;
     double physicsAccumulator;
@@ -59,6 +61,7 @@ public sealed partial class Runtime : IDisposable
         Audio = new AudioSystem();
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        hookErrors = new HookErrors(Log);
         current = this;
     }
 
@@ -226,5 +229,9 @@ public sealed partial class Runtime : IDisposable
         return (T)s;
     }
 
-    public void Dispose() => Physics.Dispose();
+    public void Dispose()
+    {
+        hookErrors.Close();
+        Physics.Dispose();
+    }
 }

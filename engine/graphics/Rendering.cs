@@ -10,6 +10,13 @@ public sealed class Material
     /// <summary>Unlit materials ignore the sun and fog (tracers, sky-facing effects).</summary>
     public bool Lit { get; set; } = true;
     public bool Transparent { get; set; }
+    /// <summary>
+    /// A fine pattern laid over <see cref="Texture"/>, repeated <see cref="DetailTiling"/> times across its
+    /// texture coordinates: the ground's grain close up. Its red channel is the grain of soft ground, its
+    /// green that of rock, mixed by the alpha of <see cref="Texture"/>; 0.5 leaves the colour as it is.
+    /// </summary>
+    public Texture? Detail { get; set; }
+    public float DetailTiling { get; set; } = 1f;
 }
 
 /// <summary>Draws a mesh with a material at the object's pose.</summary>
@@ -90,4 +97,11 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
     /// <summary>Exponential-squared fog density; 0 turns fog off.</summary>
     public float FogDensity { get; set; } = 0.004f;
+    /// <summary>A seamless noise picture the clouds are drawn from (red channel); none, no clouds.</summary>
+    public Texture? Clouds { get; set; }
+    /// <summary>How much of the sky the clouds cover, 0 to 1.</summary>
+    public float CloudCover { get; set; } = 0.4f;
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f);
+    /// <summary>Whether the sun's disc is drawn in the sky.</summary>
+    public bool SunDisc { get; set; } = true;
 }

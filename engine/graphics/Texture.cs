@@ -19,6 +19,8 @@ public sealed class Texture
     public int Version { get; set; }
     /// <summary>Smooth (bilinear) filtering; off for pixel art and crisp icons.</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>Smaller copies for the distance, so a fine pattern seen from far off blends instead of shimmering.</summary>
+    public bool Mipmaps { get; set; }
 
     public void SetPixel(int x, int y, Color c)
     {

@@ -40,6 +40,10 @@ public sealed class Overlay
 
     public void Fill(Rect rect, Color color) => commands.Add(new OverlayCommand(OverlayCommandKind.Fill, rect, null, color, null, null));
 
+    /// <summary>A filled rectangle of the play view (a plate under its labels), drawn under every widget and panel.</summary>
+    public void FillBeneathWidgets(Rect rect, Color color) =>
+        commands.Add(new OverlayCommand(OverlayCommandKind.Fill, rect, null, color, null, null, BeneathWidgets: true));
+
     public void Label(Rect rect, string text, TextStyle style) =>
         commands.Add(new OverlayCommand(OverlayCommandKind.Label, rect, null, style.Color, text, style));
 

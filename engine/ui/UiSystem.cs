@@ -86,16 +86,28 @@ public sealed class UiSystem
             canvases[j + 1] = c;
         }
         var screen = new Rect(0, 0, screenWidth, screenHeight);
-        float inset = Math.Clamp(SafeAreaBottom, 0f, screenHeight * 0.5f);
-        var safe = new Rect(0, 0, screenWidth, screenHeight - inset);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsLive) continue;
-            var area = canvas.IgnoresSafeArea ? screen : safe;
+            var area = AreaOf(canvas, screenWidth, screenHeight);
             LayoutObject(canvas.Object, canvas.Object, area, screen, canvas.ScaleFor((int)area.Width, (int)area.Height));
         }
         runtime.Input.PanelHoldsPointer = openPanels.Count > 0;
+    }
+
+    /// <summary>The part of the screen a canvas lays out in: the whole, or the whole less the safe area's margin.</summary>
+    public Rect AreaOf(Canvas canvas, int screenWidth, int screenHeight)
+    {
+        float inset = canvas.IgnoresSafeArea ? 0f : Math.Clamp(SafeAreaBottom, 0f, screenHeight * 0.5f);
+        return new Rect(0, 0, screenWidth, screenHeight - inset);
+    }
+
+    /// <summary>Pixels per reference unit of a canvas at a screen size, as the layout uses it.</summary>
+    public float ScaleOf(Canvas canvas, int screenWidth, int screenHeight)
+    {
+        var area = AreaOf(canvas, screenWidth, screenHeight);
+        return canvas.ScaleFor((int)area.Width, (int)area.Height);
     }
 
     void LayoutObject(SceneObject o, SceneObject root, Rect parent, Rect clip, float scale)

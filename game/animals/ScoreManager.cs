@@ -16,6 +16,15 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
     public int scorePlus;
     /// <summary>Where the score and best labels start, in pixels; the scene moves them clear of its own HUD.</summary>
     public System.Numerics.Vector2 Origin;
+    /// <summary>
+    /// Where the kill's distance and points show, from the screen's centre in screen heights: below and
+    /// right of the crosshair, out of the line of aim and inside the scope's open circle.
+    /// </summary>
+    public System.Numerics.Vector2 PopUpOffset = new(0.2f, 0.2f);
+
+    // Light text on a dark plate: readable over the sky, the grass and the scope's black surround alike.
+    static readonly Color Plate = new(0.05f, 0.07f, 0.08f, 0.72f);
+    static readonly Color Ink = new(0.95f, 0.93f, 0.85f);
 
     readonly TextStyle ownStyle = new();
     int shownScore = -1, shownBest = -1, shownLast = -1, shownPlus = -1;
@@ -52,20 +61,25 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
     {
         var style = skin ?? ownStyle;
         UpdateTexts();
-        style.Color = Color.Black;
+        style.Color = Ink;
 
-        style.FontSize = 35f;
+        overlay.FillBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 16, 200, 76), Plate);
+        style.FontSize = 30f;
         style.Alignment = TextAlign.MiddleLeft;
-        overlay.LabelBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 20, 300, 40), scoreText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 18, 190, 40), scoreText, Snapshot(style));
 
         style.FontSize = 20f;
-        overlay.LabelBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 60, 300, 40), bestText, Snapshot(style));
+        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 56, 190, 32), bestText, Snapshot(style));
 
         if (showdistance)
         {
-            style.FontSize = 35f;
+            float h = overlay.ScreenHeight;
+            float cx = overlay.ScreenWidth / 2f + PopUpOffset.X * h, cy = h / 2f + PopUpOffset.Y * h;
+            var box = new Rect(cx - 90f, cy - 45f, 180f, 90f);
+            overlay.FillBeneathWidgets(box, Plate);
+            style.FontSize = 30f;
             style.Alignment = TextAlign.MiddleCenter;
-            overlay.LabelBeneathWidgets(new Rect(overlay.ScreenWidth / 2f - 150f, overlay.ScreenHeight / 2f - 50f, 300, 100), lastText, Snapshot(style));
+            overlay.LabelBeneathWidgets(box, lastText, Snapshot(style));
         }
     }
 

@@ -96,7 +96,8 @@ internal sealed class AnimalClips
         const float L = 7f;
         const int N = 84;
         var lean = RotX(6f);
-        var (down, headDown) = ReachGround(s.BodyY, 0.05f, lean);
+        // A moose browses the shrubs rather than the grass: its palms would plough the ground.
+        var (down, headDown) = ReachGround(s.BodyY, s.Gear == HeadGear.Palmate ? 0.5f * s.BodyY : 0.05f, lean);
         var tracks = new List<BoneTrack>
         {
             Track(AnimalModel.Body, L, N, p => (new Vector3(0, 0.008f * Wave(p * 4f), 0), lean)),

@@ -39,6 +39,7 @@ internal sealed class AnimalParts
     static readonly Color Eye = new(0.04f, 0.035f, 0.03f);
     static readonly Color Antler = new(0.8f, 0.73f, 0.6f);
     static readonly Color AntlerTip = new(0.93f, 0.9f, 0.82f);
+    static readonly Color Palmate = new(0.6f, 0.52f, 0.4f);
     static readonly Color Rump = new(0.95f, 0.93f, 0.88f);
     static readonly Color Tusk = new(0.92f, 0.88f, 0.78f);
 
@@ -320,16 +321,16 @@ internal sealed class AnimalParts
         // The blade: wide front to back, thin, turned up toward its outer end.
         Span<LoftSection> blade = stackalloc LoftSection[]
         {
-            new(P(0.2f, 0.08f, 0f), 0.06f, 0.03f, 0.03f), new(P(0.35f, 0.16f, -0.02f), 0.17f, 0.025f, 0.025f),
-            new(P(0.52f, 0.28f, -0.03f), 0.2f, 0.022f, 0.022f), new(P(0.64f, 0.42f, -0.04f), 0.14f, 0.02f, 0.02f), new(P(0.68f, 0.5f, -0.04f), 0.04f, 0.01f, 0.01f),
+            new(P(0.2f, 0.07f, 0f), 0.06f, 0.03f, 0.03f), new(P(0.34f, 0.12f, -0.03f), 0.15f, 0.025f, 0.025f),
+            new(P(0.5f, 0.2f, -0.05f), 0.19f, 0.022f, 0.022f), new(P(0.62f, 0.28f, -0.06f), 0.14f, 0.02f, 0.02f), new(P(0.67f, 0.32f, -0.06f), 0.04f, 0.01f, 0.01f),
         };
-        Loft.Add(b, blade, sides, Vector3.UnitY, (p, n, along) => Color.Lerp(Antler * 0.92f, Antler, Smooth(0.4f, 0.9f, n.Y)));
+        Loft.Add(b, blade, sides, Vector3.UnitY, (p, n, along) => Color.Lerp(Palmate * 0.85f, Palmate, Smooth(0.2f, 0.9f, n.Y)));
         if (detail < 2)
         {
             for (int k = 0; k < 5; k++)
             {
                 float t = k / 4f;
-                var baseAt = Vector3.Lerp(P(0.4f, 0.2f, -0.18f), P(0.66f, 0.46f, 0.06f), t);
+                var baseAt = Vector3.Lerp(P(0.38f, 0.14f, -0.2f), P(0.64f, 0.3f, 0.02f), t);
                 var up = new Vector3(side * 0.05f, 0.13f + 0.03f * MathF.Sin(t * MathF.PI), 0f);
                 Tine(b, new[] { baseAt, baseAt + up * 0.5f, baseAt + up }, 0.022f, 0.004f, Math.Max(3, sides - 3));
             }
@@ -424,8 +425,9 @@ internal sealed class AnimalParts
         float bulk = s.Form == BodyForm.Bear ? 1.15f : 1f;
         var sec = new LoftSection[y.Length];
         // However stout the kind, the top of a limb stays inside the torso's flank.
-        float cap = 0.55f * W;
-        for (int i = 0; i < y.Length; i++) sec[i] = new LoftSection(new Vector3(0, y[i], 0), MathF.Min(wide[i] * t * bulk, cap), fore[i] * t * bulk, aft[i] * t * bulk);
+        float cap = 0.55f * W, capLength = 0.12f * s.BodyLength;
+        for (int i = 0; i < y.Length; i++)
+            sec[i] = new LoftSection(new Vector3(0, y[i], 0), MathF.Min(wide[i] * t * bulk, cap), MathF.Min(fore[i] * t * bulk, capLength), MathF.Min(aft[i] * t * bulk, capLength * 1.3f));
         var b = new MeshBuilder();
         Loft.Add(b, sec, AnimalModels.Sides(detail, thin: true), Vector3.UnitZ, (p, n, along) => s.Coat * (1f - 0.08f * along));
         return b;

@@ -9,14 +9,54 @@ public static class EffectModels
     public static readonly Color TracerColor = new(1f, 0.85f, 0.45f);
     public static readonly Color DustColor = new(0.5f, 0.42f, 0.3f);
     public static readonly Color BloodColor = new(0.45f, 0.04f, 0.03f);
+    /// <summary>The haze a shot kicks up from the ground: lighter than the earth, a little see-through.</summary>
+    public static readonly Color DustPuffColor = new(0.66f, 0.6f, 0.5f, 0.75f);
+    public static readonly Color BloodSprayColor = new(0.55f, 0.04f, 0.04f, 0.95f);
 
     /// <summary>A thin streak along +z: the bullet's tracer, drawn unlit.</summary>
     public static Mesh Tracer() =>
         new MeshBuilder().Box(new Vector3(0, 0, -0.6f), new Vector3(0.03f, 0.03f, 1.2f), TracerColor).Build("tracer");
 
-    /// <summary>One particle of an impact: a small chip that the effect throws about.</summary>
-    public static Mesh Chip() =>
-        new MeshBuilder().Box(Vector3.Zero, new Vector3(0.08f, 0.08f, 0.08f), Color.White, Quaternion.CreateFromYawPitchRoll(0.6f, 0.4f, 0.2f)).Build("chip");
+    /// <summary>
+    /// One soft particle, radius 0.1: three discs crossed at right angles, each opaque in the middle and
+    /// clear at its rim (vertex alpha) and seen from both faces, so from any side it reads as a round puff.
+    /// </summary>
+    public static Mesh Puff()
+    {
+        const int sides = 8;
+        const float radius = 0.1f;
+        var points = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var tris = new List<int>();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) : Vector3.UnitX;
+            var w = Vector3.Cross(n, u);
+            for (int face = 0; face < 2; face++)
+            {
+                var normal = face == 0 ? n : -n;
+                int centre = points.Count;
+                points.Add(Vector3.Zero); normals.Add(normal); colors.Add(Color.White);
+                for (int k = 0; k < sides; k++)
+                {
+                    float a = k * MathF.Tau / sides;
+                    points.Add((u * MathF.Cos(a) + w * MathF.Sin(a)) * radius);
+                    normals.Add(normal);
+                    colors.Add(Color.White.WithAlpha(0f));
+                }
+                for (int k = 0; k < sides; k++)
+                {
+                    int a = centre + 1 + k, b = centre + 1 + (k + 1) % sides;
+                    // Wound to face along this side's normal.
+                    if (Vector3.Dot(Vector3.Cross(points[a] - points[centre], points[b] - points[centre]), normal) > 0f) { tris.Add(centre); tris.Add(a); tris.Add(b); }
+                    else { tris.Add(centre); tris.Add(b); tris.Add(a); }
+                }
+            }
+        }
+        return new MeshBuilder().Smooth(points.ToArray(), normals.ToArray(), colors.ToArray(), tris.ToArray()).Build("puff");
+    }
 
     /// <summary>A flat mark lying on a surface (local +z out of it): the decay left by a hit.</summary>
     public static Mesh Mark() =>

@@ -15,7 +15,10 @@ public static class GameContent
     static readonly Lazy<RifleModel[]> rifles = new(BuildRifles, LazyThreadSafetyMode.ExecutionAndPublication);
     static readonly Lazy<EffectMeshes> effects = new(() => new EffectMeshes(), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    static readonly Lazy<Ridgeshot.Engine.Graphics.Texture> clouds = new(() => SkyTextures.Clouds(), LazyThreadSafetyMode.ExecutionAndPublication);
+
     public static TerrainContent Terrain => terrain.Value;
+    public static Ridgeshot.Engine.Graphics.Texture Clouds => clouds.Value;
     public static GameSounds Sounds => sounds.Value;
     public static EffectMeshes Effects => effects.Value;
 
@@ -34,6 +37,7 @@ public static class GameContent
         _ = animals.Value;
         _ = rifles.Value;
         _ = effects.Value;
+        _ = clouds.Value;
         progress.Report(0.75f);
         _ = sounds.Value;
         progress.Report(1f);
@@ -63,7 +67,7 @@ public enum AnimalKindModel { Doe, Stag, Boar, Wolf, Bear, Moose }
 public sealed class EffectMeshes
 {
     public Ridgeshot.Engine.Graphics.Mesh Tracer { get; } = EffectModels.Tracer();
-    public Ridgeshot.Engine.Graphics.Mesh Chip { get; } = EffectModels.Chip();
+    public Ridgeshot.Engine.Graphics.Mesh Puff { get; } = EffectModels.Puff();
     public Ridgeshot.Engine.Graphics.Mesh Mark { get; } = EffectModels.Mark();
     public Ridgeshot.Engine.Graphics.Mesh Case { get; } = RifleModels.Case();
     /// <summary>The soft disc of a blob shadow, radius 1 (see <see cref="Level.BlobShadow"/>).</summary>

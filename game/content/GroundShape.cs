@@ -64,26 +64,6 @@ public static class GroundShape
     /// <summary>Where the stream runs at this x.</summary>
     public static float StreamZ(float x) => 235f + 45f * MathF.Sin(x * 0.011f) + 20f * MathF.Sin(x * 0.027f + 1f);
 
-    static readonly Color Grass = new(0.33f, 0.47f, 0.2f);
-    static readonly Color DryGrass = new(0.55f, 0.55f, 0.3f);
-    static readonly Color Earth = new(0.45f, 0.35f, 0.22f);
-    static readonly Color Rock = new(0.5f, 0.49f, 0.47f);
-    static readonly Color Mud = new(0.3f, 0.27f, 0.2f);
-
-    /// <summary>Grass on the flats, dry grass in patches, earth on slopes, rock where it is steep.</summary>
-    public static Color ColorAt(float x, float z, Vector3 normal)
-    {
-        float patch = Fbm(x * 0.03f + 11f, z * 0.03f, 2) * 0.5f + 0.5f;
-        var c = Color.Lerp(Grass, DryGrass, Smooth(0.45f, 0.8f, patch));
-        float slope = 1f - normal.Y;
-        c = Color.Lerp(c, Earth, Smooth(0.12f, 0.26f, slope));
-        c = Color.Lerp(c, Rock, Smooth(0.3f, 0.45f, slope));
-        float d = MathF.Abs(z - StreamZ(x));
-        c = Color.Lerp(Mud, c, Smooth(2f, 9f, d));
-        float grain = 0.93f + 0.07f * Hash(MathF.Floor(x * 0.5f), MathF.Floor(z * 0.5f));
-        return c * grain;
-    }
-
     public static float Smooth(float e0, float e1, float v)
     {
         float t = Math.Clamp((v - e0) / (e1 - e0), 0f, 1f);

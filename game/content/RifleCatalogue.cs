@@ -13,7 +13,10 @@ public sealed record RifleSpec
     /// <summary>Minimum seconds between two shots.</summary>
     public float FireRate { get; init; } = 0.2f;
     public float KickPower { get; init; } = 10f;
-    /// <summary>Field of view of each zoom step, index 0 first.</summary>
+    /// <summary>
+    /// Field of view of each zoom step, index 0 first. The strongest step shows a deer across the valley
+    /// (240 units) at least 60 px long with its head 12 px on a 720 px screen: no rifle's is wider than 5 degrees.
+    /// </summary>
     public required float[] ZoomFOVLists { get; init; }
     public float CooldownTime { get; init; } = 0.8f;
     /// <summary>Normalised time of the bolt clip at which the case flies out.</summary>
@@ -43,31 +46,31 @@ public static class RifleCatalogue
         new()
         {
             Name = "Scout .243", Style = RifleStyle.Sporter,
-            FireRate = 0.9f, KickPower = 6f, ZoomFOVLists = new[] { 24f, 14f }, CooldownTime = 0.45f, BoltTime = 0.4f,
+            FireRate = 0.9f, KickPower = 6f, ZoomFOVLists = new[] { 24f, 12f, 5f }, CooldownTime = 0.45f, BoltTime = 0.4f,
             Clip = 5, ClipSize = 5, AmmoPack = 40, Damage = 40, MuzzleVelocity = 900f,
         },
         new()
         {
             Name = "Woodsman .308", Style = RifleStyle.Classic,
-            FireRate = 1.1f, KickPower = 10f, ZoomFOVLists = new[] { 20f, 12f, 8f }, CooldownTime = 0.6f, BoltTime = 0.35f,
+            FireRate = 1.1f, KickPower = 10f, ZoomFOVLists = new[] { 20f, 10f, 5f }, CooldownTime = 0.6f, BoltTime = 0.35f,
             Clip = 4, ClipSize = 4, AmmoPack = 40, Damage = 60, MuzzleVelocity = 850f,
         },
         new()
         {
             Name = "Ranger Carbine", Style = RifleStyle.Carbine, SemiAuto = true,
-            FireRate = 0.22f, KickPower = 5f, ZoomFOVLists = new[] { 32f, 22f }, CooldownTime = 0.2f, BoltTime = 0.3f,
+            FireRate = 0.22f, KickPower = 5f, ZoomFOVLists = new[] { 32f, 14f, 5f }, CooldownTime = 0.2f, BoltTime = 0.3f,
             MouseSensitive = 1.1f, Spread = 2, Clip = 10, ClipSize = 10, AmmoPack = 80, Damage = 30, MuzzleVelocity = 720f,
         },
         new()
         {
             Name = "Grizzly .375 Magnum", Style = RifleStyle.Magnum,
-            FireRate = 1.4f, KickPower = 18f, ZoomFOVLists = new[] { 18f, 10f, 6f }, CooldownTime = 0.9f, BoltTime = 0.35f,
+            FireRate = 1.4f, KickPower = 18f, ZoomFOVLists = new[] { 18f, 9f, 4.5f }, CooldownTime = 0.9f, BoltTime = 0.35f,
             MouseSensitive = 0.9f, Clip = 3, ClipSize = 3, AmmoPack = 30, Damage = 110, MuzzleVelocity = 820f,
         },
         new()
         {
             Name = "Marksman DMR", Style = RifleStyle.Marksman, SemiAuto = true,
-            FireRate = 0.35f, KickPower = 8f, ZoomFOVLists = new[] { 20f, 11f, 6f }, CooldownTime = 0.3f, BoltTime = 0.3f,
+            FireRate = 0.35f, KickPower = 8f, ZoomFOVLists = new[] { 20f, 10f, 5f }, CooldownTime = 0.3f, BoltTime = 0.3f,
             Spread = 1, Clip = 8, ClipSize = 8, AmmoPack = 64, Damage = 50, MuzzleVelocity = 880f,
         },
         new()

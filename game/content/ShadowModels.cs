@@ -11,7 +11,7 @@ namespace Ridgeshot.Game.Content;
 public static class ShadowModels
 {
     /// <summary>Sides of the disc: enough for a round rim at the size a shadow is seen.</summary>
-    const int Sides = 14;
+    const int Sides = 10;
     /// <summary>Radius, as a part of the whole, of the ring inside which the shadow is nearly full.</summary>
     const float Core = 0.45f;
     const float CoreAlpha = 0.8f;

@@ -22,22 +22,33 @@ public sealed class TerrainContent
     {
         Heights = BuildHeights();
         Chunks = BuildChunks(Heights);
+        GroundMap = GroundTextures.ColorMap();
+        GroundGrain = GroundTextures.Grain();
         Trees = PlaceTrees();
         Rocks = PlaceRocks();
         TreeChunks = MergeTrees(Trees);
         RockMesh = MergeRocks(Rocks);
-        Shadows = LayShadows(Heights, Trees, Rocks);
+        var grid = CreateGrid();
+        Shadows = LayShadows(grid, Trees, Rocks);
+        Cover = GroundCover.Build(grid.Sample);
     }
 
     /// <summary>Heights of the grid, row by row (x fastest); copied into each run's height grid.</summary>
     public float[] Heights { get; }
     public Mesh[] Chunks { get; }
+    /// <summary>The ground's colour over the whole map (see <see cref="GroundTextures"/>); the chunks' texture coordinates run 0 to 1 across it.</summary>
+    public Texture GroundMap { get; }
+    /// <summary>The fine grain laid over the map, <see cref="GrainTiling"/> times across it.</summary>
+    public Texture GroundGrain { get; }
+    public static float GrainTiling => (GroundShape.MaxX - GroundShape.MinX) / GroundTextures.GrainUnits;
     public Prop[] Trees { get; }
     public Prop[] Rocks { get; }
     public Mesh[] TreeChunks { get; }
     public Mesh RockMesh { get; }
     /// <summary>Soft shadows under the trees and rocks, merged per terrain chunk and laid on the ground mesh.</summary>
     public Mesh[] Shadows { get; }
+    /// <summary>Grass tufts and small plants around the stand (see <see cref="GroundCover"/>).</summary>
+    public Mesh Cover { get; }
 
     public static int Count => GroundShape.Cells + 1;
 
@@ -71,7 +82,7 @@ public sealed class TerrainContent
                 int side = ChunkCells + 1;
                 var v = new Vector3[side * side];
                 var nr = new Vector3[side * side];
-                var col = new Color[side * side];
+                var uv = new Vector2[side * side];
                 for (int j = 0; j < side; j++)
                     for (int i = 0; i < side; i++)
                     {
@@ -83,7 +94,7 @@ public sealed class TerrainContent
                         int k = j * side + i;
                         v[k] = new Vector3(wx, heights[gz * n + gx], wz);
                         nr[k] = normal;
-                        col[k] = GroundShape.ColorAt(wx, wz, normal);
+                        uv[k] = new Vector2((wx - GroundShape.MinX) / (GroundShape.MaxX - GroundShape.MinX), (wz - GroundShape.MinZ) / (GroundShape.MaxZ - GroundShape.MinZ));
                     }
                 var idx = new int[ChunkCells * ChunkCells * 6];
                 int t = 0;
@@ -95,7 +106,7 @@ public sealed class TerrainContent
                         idx[t++] = a; idx[t++] = c; idx[t++] = b;
                         idx[t++] = b; idx[t++] = c; idx[t++] = d;
                     }
-                chunks[cz * per + cx] = new Mesh($"terrain_{cx}_{cz}") { Vertices = v, Normals = nr, Colors = col, Indices = idx }.Finish();
+                chunks[cz * per + cx] = new Mesh($"terrain_{cx}_{cz}") { Vertices = v, Normals = nr, TexCoords = uv, Indices = idx }.Finish();
             }
         return chunks;
     }
@@ -188,10 +199,8 @@ public sealed class TerrainContent
     /// <summary>Over the ground mesh; the discs span flat triangles, so a little more than for small shadows.</summary>
     const float PropShadowLift = 0.12f;
 
-    static Mesh[] LayShadows(float[] heights, Prop[] trees, Prop[] rocks)
+    static Mesh[] LayShadows(HeightGrid grid, Prop[] trees, Prop[] rocks)
     {
-        var grid = new HeightGrid(Count, Count, GroundShape.CellSize, new Vector3(GroundShape.MinX, 0f, GroundShape.MinZ));
-        Array.Copy(heights, grid.Heights, heights.Length);
         int per = GroundShape.Cells / ChunkCells;
         float chunkSize = ChunkCells * GroundShape.CellSize;
         var lists = new List<(Vector2, float, float)>[per * per];

@@ -1,20 +1,24 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
-using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Controls;
 
 /// <summary>
-/// The demo player of <c>--autoplay</c>: it hunts through the same doors a player uses — aim input into
-/// the first-person controller, the rack's Shoot and Zoom — turning smoothly to the nearest live animal
-/// it can see, zooming in, and firing when the crosshair sits on the animal's body. It closes the
-/// tutorial overlay when one is shown. It does nothing unless the game was started with autoplay.
+/// The demo player of <c>--autoplay</c>: it hunts as a good player would, through the same doors a
+/// player uses — aim input into the first-person controller, the rack's Shoot and Zoom. It sees only
+/// what its own view shows (animals inside the camera's view with nothing of the level between), looks
+/// round the valley when it sees none, aims at the head under the head-shot rule and at the body
+/// otherwise, leads a moving animal by the motion it has watched, holds off for the wind the HUD
+/// shows, and fires only while its own view is on the screen. It closes the tutorial overlay when one
+/// is shown. It does nothing unless the game was started with autoplay.
 /// </summary>
 public sealed class DemoPlayer : Behaviour
 {
@@ -24,6 +28,8 @@ public sealed class DemoPlayer : Behaviour
     public float SettleAngle = 0.15f;
     /// <summary>The crosshair counts as on the body within this distance of the body's centre, units.</summary>
     public float BodyRadius = 0.3f;
+    /// <summary>The crosshair counts as on the head within this share of the head's radius.</summary>
+    public float HeadShare = 0.5f;
     /// <summary>Seconds between looks round for the nearest target.</summary>
     public float ScanInterval = 0.5f;
     public float MaxRange = 600f;
@@ -34,6 +40,12 @@ public sealed class DemoPlayer : Behaviour
     public float AfterShot = 0.3f;
     /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
     public float StartDelay = 2f;
+    /// <summary>Looking round: degrees of turn per second, and the half width and the pitch of the sweep over the valley.</summary>
+    public float SweepSpeed = 30f;
+    public float SweepHalfWidth = 60f;
+    public float SweepPitch = -10f;
+    /// <summary>Seconds over which the watched motion of the target is averaged.</summary>
+    public float MotionSmoothing = 0.25f;
 
     /// <summary>Shots fired so far, for the benches that score the demo's play.</summary>
     public int ShotsFired { get; private set; }
@@ -44,13 +56,17 @@ public sealed class DemoPlayer : Behaviour
     Camera? eye;
     SceneObject? tutorialPanel;
     Button? tutorialClose;
+    DemoSight sight = null!;
+    DemoWindReading? wind;
     Transform? target;
-    CharacterController? targetBody;
+    float targetRadius;
+    Vector3 seenAt, seenMotion;
+    double seenTime = -1;
     double nextScan, holdUntil, firstShotAt = -1;
+    float sweepDirection = 1f;
     bool tookHands;
 
     readonly List<DamageManager> animals = new();
-    readonly List<RayHit> hits = new();
 
     protected override void OnStarted()
     {
@@ -60,6 +76,9 @@ public sealed class DemoPlayer : Behaviour
         eye = rack?.FPScamera ?? look?.FPSCamera;
         tutorialPanel = Runtime.FindByName("TutorialPanel", includeInactive: true);
         tutorialClose = Runtime.FindByName("TutorialClose", includeInactive: true)?.Get<Button>();
+        sight = new DemoSight(Runtime);
+        var dial = Runtime.FindFirst<WindManager>(includeInactive: true);
+        wind = new DemoWindReading(dial?.WindSpeedText, dial?.compassNeedle);
     }
 
     protected override void OnFrame()
@@ -80,19 +99,23 @@ public sealed class DemoPlayer : Behaviour
             return;
         }
         if (Time.TimeScale <= 0f) return;
+        // While the bullet camera has the screen the player's own view is gone: nothing to see or aim by.
+        if (!OwnViewOnScreen()) return;
         if (firstShotAt < 0) firstShotAt = Time.RealTime + StartDelay;
 
-        if (Time.Time >= nextScan || !StillHuntable(target))
+        if (Time.Time >= nextScan || !StillHuntable(target) || !sight.Sees(eye, target!.Position, target))
         {
             nextScan = Time.Time + ScanInterval;
             PickTarget();
         }
         var gun = rack.CurrentGun;
-        if (target == null || gun == null)
+        if (gun == null) return;
+        if (target == null)
         {
-            if (gun != null && gun.Zooming) rack.Zoom();
+            LookRound(gun);
             return;
         }
+        Watch();
 
         var from = eye.Transform.Position;
         var aimPoint = AimPoint(from, gun);
@@ -103,42 +126,55 @@ public sealed class DemoPlayer : Behaviour
         float range = Vector3.Distance(from, aimPoint);
         if (gun.Zooming && range > FarRange && gun.IndexZoom < gun.ZoomFOVLists.Count - 1) rack.ZoomAdjust(1);
         else if (gun.Zooming && range < NearRange && gun.IndexZoom > 0) rack.ZoomAdjust(-1);
-        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != 0 || gun.AmmoIn < 1) return;
+        if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != GunState.Ready || gun.AmmoIn < 1) return;
         if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
-        if (!CrosshairOnBody(from, aimPoint)) return;
+        if (!CrosshairOnTarget(from, aimPoint)) return;
 
         rack.Shoot();
         ShotsFired++;
         holdUntil = Time.Time + AfterShot;
     }
 
+    bool OwnViewOnScreen() => eye!.Enabled && eye.Object.ActiveInHierarchy;
+
     // ---- choosing -----------------------------------------------------------------------
+
+    bool HeadShotRule => MissionData.Instance?.gameOverCondition == MissionData.GameOverCondition.HeadShot;
 
     void PickTarget()
     {
+        var previous = target;
         target = null;
-        targetBody = null;
         animals.Clear();
         Runtime.FindAll(animals);
-        var from = eye!.Transform.Position;
+        bool heads = HeadShotRule;
         float best = MaxRange;
+        var from = eye!.Transform.Position;
         for (int i = 0; i < animals.Count; i++)
         {
-            var zone = BodyZone(animals[i]);
+            var zone = AimZone(animals[i], heads, out float radius);
             if (zone == null || !StillHuntable(zone)) continue;
             float d = Vector3.Distance(from, zone.Position);
-            if (d >= best || !InSight(from, zone.Position, zone)) continue;
+            if (d >= best || !sight.Sees(eye, zone.Position, zone)) continue;
             best = d;
             target = zone;
-            targetBody = animals[i].Object.Get<CharacterController>();
+            targetRadius = radius;
         }
+        if (target != previous) seenTime = -1;
     }
 
-    static Transform? BodyZone(DamageManager animal)
+    /// <summary>The zone to aim at: the head under the head-shot rule, else the body.</summary>
+    static Transform? AimZone(DamageManager animal, bool head, out float radius)
     {
+        radius = 0f;
         var children = animal.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].Object.Tag == "hit_body" && children[i].Object.Get<Hit_Body>() != null) return children[i];
+        {
+            var o = children[i].Object;
+            if (o.Get<Hit_Body>() == null || o.Tag != (head ? AnimalTemplates.HeadTag : AnimalTemplates.BodyTag)) continue;
+            if (head) radius = o.Get<Ridgeshot.Engine.Physics.SphereCollider>()?.Radius ?? 0.1f;
+            return children[i];
+        }
         return null;
     }
 
@@ -149,33 +185,49 @@ public sealed class DemoPlayer : Behaviour
         return damage != null && damage.hp > 0;
     }
 
-    /// <summary>The first thing a shot would meet on the way to <paramref name="point"/> is the animal's own zone, or nothing.</summary>
-    bool InSight(Vector3 from, Vector3 point, Transform zone)
+    /// <summary>Nothing in view: zoom out and sweep the valley from side to side.</summary>
+    void LookRound(Gun gun)
     {
-        var d = point - from;
-        float len = d.Length();
-        if (len < 1e-3f) return false;
-        Runtime.Physics.RaycastAll(from, d / len, len + 0.5f, hits, AS_Bullet.ignoreWalkThru, includeTriggers: true);
-        for (int i = 0; i < hits.Count; i++)
-        {
-            var o = hits[i].Collider.Object;
-            if (o.Tag == "Player") continue;
-            return o.Transform.Parent == zone.Parent;
-        }
-        return true;
+        if (gun.Zooming) rack!.Zoom();
+        var fps = look!;
+        float yaw = fps.rotationXtemp;
+        if (yaw > SweepHalfWidth) sweepDirection = -1f;
+        else if (yaw < -SweepHalfWidth) sweepDirection = 1f;
+        float dx = sweepDirection * SweepSpeed * Time.DeltaTime;
+        float dy = Math.Clamp(SweepPitch - fps.rotationYtemp, -TurnPerFrame, TurnPerFrame);
+        Feed(dx, dy);
     }
 
     // ---- aiming -------------------------------------------------------------------------
 
-    /// <summary>Where to point the look: ahead of a moving animal by the bullet's flight, and against the wind.</summary>
+    /// <summary>Follows where the target has been seen, so its motion is the watched one, not what its controller holds.</summary>
+    void Watch()
+    {
+        var p = target!.Position;
+        double t = Time.Time;
+        if (seenTime < 0)
+        {
+            seenMotion = Vector3.Zero;
+        }
+        else if (t > seenTime)
+        {
+            float dt = (float)(t - seenTime);
+            var observed = (p - seenAt) / dt;
+            float k = 1f - MathF.Exp(-dt / MathF.Max(1e-3f, MotionSmoothing));
+            seenMotion += (observed - seenMotion) * k;
+        }
+        seenAt = p;
+        seenTime = t;
+    }
+
+    /// <summary>Where to point the look: ahead of a moving animal by the bullet's flight, and against the wind the dial shows.</summary>
     Vector3 AimPoint(Vector3 from, Gun gun)
     {
         var point = target!.Position;
         float distance = Vector3.Distance(from, point);
         float speed = MuzzleSpeed(gun);
-        if (targetBody != null && speed > 0f) point += targetBody.Velocity * (distance / speed);
-        // The rifle adds its offset to the shot in world axes, a thousandth per unit of range.
-        point -= new Vector3(gun.Offset.X, gun.Offset.Y, 0f) * 0.001f * distance;
+        if (speed > 0f) point += seenMotion * (distance / speed);
+        if (wind != null) point -= wind.Push(Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight) * distance;
         return point;
     }
 
@@ -202,9 +254,16 @@ public sealed class DemoPlayer : Behaviour
             dx *= TurnPerFrame / remaining;
             dy *= TurnPerFrame / remaining;
         }
-        float sx = fps.sensitivityX * fps.sensitivityXMult, sy = fps.sensitivityY * fps.sensitivityYMult;
-        fps.Aim(new Vector2(MathF.Abs(sx) > 1e-6f ? dx / sx : 0f, MathF.Abs(sy) > 1e-6f ? dy / sy : 0f));   // inverted look: negative
+        Feed(dx, dy);
         return remaining;
+    }
+
+    /// <summary>Degrees of turn, as aim input through the look's own sensitivity (inverted look: negative).</summary>
+    void Feed(float dx, float dy)
+    {
+        var fps = look!;
+        float sx = fps.sensitivityX * fps.sensitivityXMult, sy = fps.sensitivityY * fps.sensitivityYMult;
+        fps.Aim(new Vector2(MathF.Abs(sx) > 1e-6f ? dx / sx : 0f, MathF.Abs(sy) > 1e-6f ? dy / sy : 0f));
     }
 
     bool Settled()
@@ -214,14 +273,15 @@ public sealed class DemoPlayer : Behaviour
             && MathF.Abs(fps.rotationY - fps.rotationYtemp) < SettleAngle;
     }
 
-    /// <summary>The crosshair ray passes through the body at the aim point and nothing stands in the way.</summary>
-    bool CrosshairOnBody(Vector3 from, Vector3 aimPoint)
+    /// <summary>The crosshair ray passes through the zone at the aim point and nothing stands in the way.</summary>
+    bool CrosshairOnTarget(Vector3 from, Vector3 aimPoint)
     {
         var forward = eye!.Transform.Forward;
         var to = aimPoint - from;
         float along = Vector3.Dot(to, forward);
         if (along <= 0f) return false;
-        if (Vector3.Distance(from + forward * along, aimPoint) > BodyRadius) return false;
-        return InSight(from, from + forward * along, target!);
+        float tolerance = targetRadius > 0f ? targetRadius * HeadShare : BodyRadius;
+        if (Vector3.Distance(from + forward * along, aimPoint) > tolerance) return false;
+        return sight.Clear(from, from + forward * along, target!);
     }
 }

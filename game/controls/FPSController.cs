@@ -30,6 +30,15 @@ public sealed class FPSController : Behaviour
     public float noiseX = 0.1f;
     public float noiseY = 0.1f;
     public bool Noise;
+    /// <summary>
+    /// The slow rise and fall of breathing seen through the scope, in degrees either way; 0 turns it
+    /// off. It rides on the look without moving the aim the player has set, fades in as the view
+    /// narrows past <see cref="breathSwayFOV"/>, and dies away while the breath is held.
+    /// </summary>
+    public float breathSway;
+    public float breathSwayFOV = 45f;
+    /// <summary>Seconds of one breath.</summary>
+    public float breathPeriod = 4.2f;
 
     public Vector2 mouseDirection;
     public float rotationX;
@@ -50,6 +59,7 @@ public sealed class FPSController : Behaviour
     public Vector3 localCameraRotationOffset;
 
     double physicsTime;
+    float swayWeight;
 
     protected override void OnCreated()
     {
@@ -150,8 +160,9 @@ public sealed class FPSController : Behaviour
         rotationY = ClampAngle(rotationY, minimumY, maximumY);
         rotationYtemp = ClampAngle(rotationYtemp, minimumY, maximumY);
 
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotationX * MathUtil.Deg2Rad);
-        var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, (rotationY + stunY) * MathUtil.Deg2Rad);
+        var (swayX, swayY) = BreathSway(scale);
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (rotationX + swayX) * MathUtil.Deg2Rad);
+        var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, (rotationY + stunY + swayY) * MathUtil.Deg2Rad);
         (FPSmain ?? Object).Transform.LocalRotation = originalRotation * yaw * pitch;
 
         breathHolderVal += (breathHolderValtarget - breathHolderVal) / 10f;
@@ -162,6 +173,18 @@ public sealed class FPSController : Behaviour
             rotationDif = euler - lastRotation;
             lastRotation = euler;
         }
+    }
+
+    /// <summary>This frame's breathing offsets of yaw and pitch, in degrees: mostly up and down, a little sideways.</summary>
+    (float x, float y) BreathSway(float timeScale)
+    {
+        if (breathSway <= 0f || FPSCamera == null) return (0f, 0f);
+        float target = FPSCamera.FieldOfView <= breathSwayFOV ? 1f : 0f;
+        swayWeight += (target - swayWeight) * 0.1f * timeScale;
+        float k = breathSway * swayWeight * breathHolderVal;
+        if (k <= 1e-5f) return (0f, 0f);
+        float t = (float)Time.Time * MathF.Tau / MathF.Max(0.5f, breathPeriod);
+        return (k * (0.45f * MathF.Sin(t * 0.5f + 0.8f) + 0.2f * MathF.Sin(t * 1.37f)), k * (0.8f * MathF.Sin(t) + 0.2f * MathF.Sin(t * 2.3f + 1.1f)));
     }
 
     // ---- head bob and roll ---------------------------------------------------------------

@@ -83,7 +83,7 @@ public sealed class FPSInputController : Behaviour
         var gun = rack.CurrentGun;
         // Held, the trigger keeps the scope up, and brings it back once a reload (which lowers it) is done;
         // raised during the reload the scope would stall it.
-        if (gun != null && scope && !gun.Zooming && gun.gunState < 3) rack.Zoom();
+        if (gun != null && scope && !gun.Zooming && gun.gunState < Weapons.GunState.ReloadRequested) rack.Zoom();
         if (gun != null && !scope && scopeHeld && gun.Zooming) rack.Zoom();
         scopeHeld = scope;
         if (input.GetButtonDown(GamePad.LeftShoulder)) rack.ZoomAdjust(-1);

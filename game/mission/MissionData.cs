@@ -43,6 +43,16 @@ public sealed class MissionData : Behaviour
 
     protected override void OnCreated() => SetUp();
 
+    /// <summary>The mission the stored progress asks for, 1 to <see cref="MissionCount"/>.</summary>
+    public static int StoredMission(Ridgeshot.Engine.Storage.IPreferences prefs)
+    {
+        int n = prefs.GetInt(PrefKeys.NextMissionNum, 0);
+        if (n <= 0) n = 1;
+        // After the last mission has been won the stored number is 31: play the last mission again,
+        // as one already won, instead of reading past the catalogue.
+        return Math.Min(n, MissionCount);
+    }
+
     /// <summary>
     /// Chooses the mission and draws its rule. The mission manager's own set-up reads the mission number,
     /// so it calls this too; the work is done once whichever runs first.
@@ -53,11 +63,7 @@ public sealed class MissionData : Behaviour
         setUp = true;
         var prefs = Runtime.Preferences;
         enemiesInScreen = 6;
-        missionNum = prefs.GetInt(PrefKeys.NextMissionNum, 0);
-        if (missionNum <= 0) missionNum = 1;
-        // After the last mission has been won the stored number is 31: play the last mission again,
-        // as one already won, instead of reading past the catalogue.
-        if (missionNum > MissionCount) missionNum = MissionCount;
+        missionNum = StoredMission(prefs);
 
         if (missionNum > 3)
         {

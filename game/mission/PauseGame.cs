@@ -8,7 +8,11 @@ public sealed class PauseGame : Behaviour
     [Required] public SceneObject pauseMenu = null!;
     public bool isGamePause;
 
-    protected override void OnFrame() => Time.TimeScale = isGamePause ? 0f : 1f;
+    TimeFactor pause = null!;
+
+    protected override void OnCreated() => pause = Time.AddFactor(this, PauseManager.PauseFactor);
+
+    protected override void OnFrame() => pause.Value = isGamePause ? 0f : 1f;
 
     public void PauseButton()
     {
@@ -27,8 +31,7 @@ public sealed class PauseGame : Behaviour
     {
         pauseMenu.SetActive(false);
         isGamePause = false;
-        // The menu has no pause controller to release a frozen clock.
-        Time.TimeScale = 1f;
+        pause.Value = 1f;
         Runtime.LoadScene(PauseManager.MainMenuScene);
     }
 }

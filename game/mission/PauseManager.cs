@@ -6,12 +6,15 @@ using Ridgeshot.Game.Scenes;
 namespace Ridgeshot.Game.Mission;
 
 /// <summary>
-/// The pause controller of the gameplay scene: freezes and releases play through the time scale,
-/// switches the player's input off and on, owns the pause panel and serves the first-mission tutorial.
+/// The pause controller of the gameplay scene: freezes and releases play through its factor on the
+/// clock, switches the player's input off and on, owns the pause panel and serves the first-mission
+/// tutorial. A pause freezes at once; a resume takes effect from its next frame step, which sets the
+/// factor to <see cref="value"/> every frame.
 /// </summary>
 public sealed class PauseManager : Behaviour
 {
     public const string MainMenuScene = "MainMenu";
+    public const string PauseFactor = "pause";
 
     public bool gamePaused;
     [Required] public SceneObject pause_panel = null!;
@@ -22,12 +25,14 @@ public sealed class PauseManager : Behaviour
     public int value = 1;
 
     bool touchScheme;
+    TimeFactor pause = null!;
     // The first mission's tutorial holds the game as well as the pause panel: play resumes when neither does.
     bool tutorialHold;
 
     protected override void OnCreated()
     {
         touchScheme = Runtime.Shared<GameOptions>().TouchScheme;
+        pause = Time.AddFactor(this, PauseFactor);
         if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
         // On a phone the touch input drives the view; on the desktop the mouse and keyboard do.
         if (fpsInputController != null) fpsInputController.Enabled = !touchScheme;
@@ -35,11 +40,9 @@ public sealed class PauseManager : Behaviour
         FreeCursor(false);
     }
 
-    protected override void OnStarted() => StartRoutine(HoldPauseToFrameEnd());
-
     protected override void OnFrame()
     {
-        Time.TimeScale = value;
+        pause.Value = value;
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamePad.Y) || input.GetButtonDown(GamePad.Start))
         {
@@ -52,6 +55,7 @@ public sealed class PauseManager : Behaviour
     {
         gamePaused = true;
         value = 0;
+        pause.Value = 0f;
         SetPlayerInput(false);
         if (!pause_panel.ActiveSelf) pause_panel.SetActive(true);
     }
@@ -72,8 +76,8 @@ public sealed class PauseManager : Behaviour
     public void onMainMenu()
     {
         value = 1;
-        // The menu has no pause controller to release a frozen clock.
-        Time.TimeScale = 1f;
+        // The rest of this frame runs unfrozen; the factor itself goes with the scene.
+        pause.Value = 1f;
         Runtime.LoadScene(MainMenuScene);
         AdRequest.ShowAddsIfAny(Runtime);
     }
@@ -83,6 +87,7 @@ public sealed class PauseManager : Behaviour
         tutorialHold = true;
         gamePaused = true;
         value = 0;
+        pause.Value = 0f;
         SetPlayerInput(false);
     }
 
@@ -107,15 +112,5 @@ public sealed class PauseManager : Behaviour
     {
         if (touchScheme) return;
         MouseLock.MouseLocked = !free;
-    }
-
-    // Another writer of the time scale running after this frame step must not wake a paused game.
-    IEnumerator<Wait> HoldPauseToFrameEnd()
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            if (value == 0) Time.TimeScale = 0f;
-        }
     }
 }

@@ -276,6 +276,8 @@ public sealed class AddsManager : Behaviour
     void AnswerConsent(int answer)
     {
         Runtime.Preferences.SetInt(PrefKeys.IsConsentYes, answer);
+        // Answered, the prompt goes at once: it must not stand over the second before the menu.
+        adsConcentPopup?.SetActive(false);
         Object.SetActive(true);
         ScheduleNextScene(1f);
         SetConsentYes();

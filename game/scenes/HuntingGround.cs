@@ -5,6 +5,7 @@ using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.UI;
 
@@ -22,12 +23,13 @@ public static class HuntingGround
 
     /// <summary>
     /// Spawn points (x, z): the left side sends animals along +x, the right side along -x, so each
-    /// walks across the middle of the view within a mission's time, near (80 units) or far (370).
+    /// walks across the middle of the view within a mission's time, near (80 units) or across the valley
+    /// (270): no farther, so the strongest scope step shows every animal large enough for a head shot.
     /// </summary>
     static readonly (float x, float z, bool left, bool herd)[] SpawnSpots =
     {
-        (-110f, 85f, true, false), (-175f, 160f, true, true), (-90f, 240f, true, false), (-190f, 335f, true, true),
-        (105f, 100f, false, true), (185f, 185f, false, false), (85f, 280f, false, true), (170f, 370f, false, false),
+        (-110f, 80f, true, false), (-175f, 140f, true, true), (-90f, 195f, true, false), (-190f, 250f, true, true),
+        (105f, 95f, false, true), (185f, 160f, false, false), (85f, 215f, false, true), (170f, 270f, false, false),
     };
 
     /// <summary>Footprint of a spawn point (its x and z scale).</summary>
@@ -45,6 +47,7 @@ public static class HuntingGround
         PlantTheTrees(rt, level, terrain);
         ScatterTheRocks(rt, level, terrain);
         DarkenTheGroundUnderThem(rt, level, terrain);
+        SowTheGrass(rt, level, terrain);
         KeepThePlayerOnTheRidge(rt, level);
 
         var manager = rt.Create("MissionManager");
@@ -67,18 +70,12 @@ public static class HuntingGround
         scene.HudCanvas = hud;
     }
 
+    /// <summary>The mission's time of day, the clouds made once per process.</summary>
     static void SetTheSky(Runtime rt)
     {
         var look = rt.Shared<RenderSettings>();
-        // Late-morning sun behind the player's shoulder, so the slopes across the valley are lit.
-        look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
-        look.SunColor = new Color(1f, 0.95f, 0.84f);
-        look.Ambient = new Color(0.42f, 0.45f, 0.5f);
-        look.SkyTop = new Color(0.32f, 0.52f, 0.82f);
-        look.SkyHorizon = new Color(0.74f, 0.8f, 0.86f);
-        look.FogColor = new Color(0.72f, 0.78f, 0.84f);
-        // About a twelfth fogged at 200 units and a third at 450: the far hills fade into haze.
-        look.FogDensity = 0.0014f;
+        DayLight.Apply(look, DayLight.ForMission(MissionData.StoredMission(rt.Preferences)));
+        look.Clouds = GameContent.Clouds;
     }
 
     static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain)
@@ -89,11 +86,13 @@ public static class HuntingGround
         var grid = terrain.CreateGrid();
         ground.Add<TerrainCollider>().Grid = grid;
         scene.Ground = grid;
+        var look = new Material { Texture = terrain.GroundMap, Detail = terrain.GroundGrain, DetailTiling = TerrainContent.GrainTiling };
         foreach (var chunk in terrain.Chunks)
         {
             var part = rt.Create(chunk.Name, ground);
             var r = part.Add<MeshRenderer>();
             r.Mesh = chunk;
+            r.Material = look;
             r.Static = true;
         }
     }
@@ -136,6 +135,13 @@ public static class HuntingGround
             c.Radius = 0.85f * p.Scale;
             c.Center = new Vector3(0f, 0.3f * p.Scale, 0f);
         }
+    }
+
+    static void SowTheGrass(Runtime rt, SceneObject level, TerrainContent terrain)
+    {
+        var r = rt.Create("GroundCover", level).Add<MeshRenderer>();
+        r.Mesh = terrain.Cover;
+        r.Static = true;
     }
 
     static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)

@@ -80,7 +80,9 @@ public sealed class ButtonControll : Behaviour
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) Runtime.RequestQuit();
+        // Quits only from the bare main menu: an open panel takes Escape first, and a screen that
+        // hides the main panel (a new one a builder forgot to mark) must not quit under the player.
+        if (Runtime.Input.GetKeyDown(Key.Escape) && MainMenu.ActiveInHierarchy) Runtime.RequestQuit();
     }
 
     // ---- main panel ----------------------------------------------------------------------

@@ -11,16 +11,11 @@ namespace Ridgeshot.Game.Weapons;
 /// camera, slows the game down, follows the bullet or frames the target, and hands the view back after
 /// a few seconds of real time. Its object carries a camera of its own, disabled while idle.
 ///
-/// Writers of the time scale, in the order they run each frame (this order is fixed, and relied on):
-///  1. the frame hooks, among them the pause controllers (<c>PauseManager</c>, <c>PauseGame</c>), which
-///     write their own value, 1 or 0, every frame; call it the base scale;
-///  2. this camera's time step, which runs after every frame hook of the frame (a routine resumed at
-///     step 4 of the frame). It takes whatever the other writers left as the base, multiplies it by its
-///     own slow-motion scale and writes the product, with the physics step scaled by the slow motion
-///     alone. The last write of a frame is the one the next frame runs on.
-/// A base of 0 is a frozen game: the product stays 0 whatever the slow motion does, and the real-time
-/// timers of the action and of the slow motion stand still with it, so resuming gives the slow motion
-/// back exactly where the pause found it.
+/// Its slow motion is a factor it holds on the clock (the physics step follows it), multiplied with
+/// whatever else holds play: the pause controller's and the house ads' factors. It eases the factor in
+/// its late frame step, after every frame step of the frame. While the rest of the game is frozen
+/// (the other factors multiply to 0) the real-time timers of the action and of the slow motion stand
+/// still, so resuming gives the slow motion back exactly where the pause found it.
 /// </summary>
 public sealed class AS_ActionCamera : Behaviour
 {
@@ -59,26 +54,19 @@ public sealed class AS_ActionCamera : Behaviour
     public readonly List<bool> cameraEnabledTemp = new();
     public readonly List<bool> audiolistenerEnabledTemp = new();
 
-    /// <summary>The eased slow-motion factor this camera applies on top of the other writers' scale.</summary>
+    public const string SlowMotionFactor = "slow motion";
+
+    /// <summary>The eased slow-motion factor this camera applies on top of the rest of the game's scale.</summary>
     float slowScale = 1f;
-    /// <summary>What the other writers of the time scale left, last seen.</summary>
-    float baseScale = 1f;
-    /// <summary>The time scale this camera wrote last, to tell its own write from someone else's.</summary>
-    float lastWritten = float.NaN;
-    bool wroteTime;
+    TimeFactor? slow;
     double lastRealTime;
-    Routine? lateStep;
     bool setUp;
     readonly List<Camera> found = new();
 
-    /// <summary>The physics step at normal speed, kept per run for every action camera.</summary>
-    public float initialFixedTimeStep
-    {
-        get => Runtime.Shared<ActionCameraTime>().initialFixedTimeStep;
-        set => Runtime.Shared<ActionCameraTime>().initialFixedTimeStep = value;
-    }
+    /// <summary>The physics step at normal speed: the slow motion scales it.</summary>
+    public float initialFixedTimeStep => Time.NormalPhysicsStep;
 
-    /// <summary>The slow-motion factor on top of the other time writers (1 at normal speed).</summary>
+    /// <summary>The slow-motion factor on top of the other time factors (1 at normal speed).</summary>
     public float SlowScale => slowScale;
 
     // ---- hooks ---------------------------------------------------------------------------
@@ -89,24 +77,17 @@ public sealed class AS_ActionCamera : Behaviour
         MainCamera = Object.Get<Camera>();
         if (MainCamera == null)
             throw new SceneDataException($"bad scene data: object '{Object.Path}', AS_ActionCamera needs a Camera on its own object");
-        initialFixedTimeStep = Time.PhysicsStep;
         cameraPosition = Transform.Position;
         lastRealTime = Time.RealTime;
         setUp = true;
-        StartLateStep();
     }
 
     protected override void OnActivated()
     {
-        if (setUp) StartLateStep();
+        if (setUp) lastRealTime = Time.RealTime;
     }
 
-    protected override void OnDeactivated()
-    {
-        lateStep?.Stop();
-        lateStep = null;
-        HandTimeBack();
-    }
+    protected override void OnDeactivated() => HandTimeBack();
 
     protected override void OnDestroyed()
     {
@@ -254,33 +235,27 @@ public sealed class AS_ActionCamera : Behaviour
         ObjectLookAt = null;
     }
 
-    // ---- the frame step, run after every frame hook --------------------------------------
-
-    void StartLateStep()
+    /// <summary>
+    /// Ends any slow motion at once: normal speed and the normal physics step from this moment, the
+    /// target back at 1. The action (the view) runs on; <see cref="ClearTarget"/> ends that.
+    /// </summary>
+    public void EndSlowMotionNow()
     {
-        if (lateStep is { IsRunning: true }) return;
-        lastRealTime = Time.RealTime;
-        lateStep = StartRoutine(LateStep());
+        timeScaleTarget = 1f;
+        timeSetByASK = false;
+        slowScale = 1f;
+        if (slow != null) slow.Value = 1f;
     }
 
-    IEnumerator<Wait> LateStep()
-    {
-        while (true)
-        {
-            yield return Wait.NextFrame;
-            if (IsLive) FrameStep();
-        }
-    }
+    // ---- the late frame step, after every frame hook -------------------------------------
 
-    void FrameStep()
+    protected override void OnLateFrame()
     {
         double now = Time.RealTime;
         double realDelta = now - lastRealTime;
         lastRealTime = now;
 
-        float current = Time.TimeScale;
-        if (!wroteTime || current != lastWritten) baseScale = current;
-        if (baseScale <= 0f)
+        if (RestOfGameFrozen())
         {
             // Frozen: the action and the slow motion wait for the game to run again.
             timeTemp += realDelta;
@@ -302,13 +277,9 @@ public sealed class AS_ActionCamera : Behaviour
 
     void TimeStep(double now)
     {
-        if (!timeSetByASK && HaveAnotherTimeSytem)
-        {
-            // Another system owns the time: watch it, write nothing.
-            wroteTime = false;
-            return;
-        }
-        bool frozen = baseScale <= 0f;
+        // Another system owns the time: the camera leaves its factor at normal speed.
+        if (!timeSetByASK && HaveAnotherTimeSytem) return;
+        bool frozen = RestOfGameFrozen();
         if (!frozen)
         {
             slowScale = MathUtil.LerpUnclamped(slowScale, timeScaleTarget, 0.5f);
@@ -329,37 +300,28 @@ public sealed class AS_ActionCamera : Behaviour
         }
     }
 
-    /// <summary>
-    /// The time scale changes at once; the physics step follows in this frame's time step, since a step
-    /// shortened in the middle of a frame's physics would run that frame's remaining time as a burst.
-    /// </summary>
+    /// <summary>The time scale and the physics step change at once (the physics running now keeps its step).</summary>
     void SetSlowScaleNow(float scale)
     {
         slowScale = Math.Max(0f, scale);
-        float current = Time.TimeScale;
-        if (!wroteTime || current != lastWritten) baseScale = current;
-        WriteTime(withStep: false);
+        WriteTime();
     }
 
-    void WriteTime(bool withStep = true)
+    void WriteTime()
     {
-        Time.TimeScale = baseScale * slowScale;
-        lastWritten = Time.TimeScale;
-        wroteTime = true;
-        // Scaled by the slow motion alone: a frozen game runs no steps anyway, and the step stays sane.
-        if (withStep && slowScale > 0f) Time.PhysicsStep = initialFixedTimeStep * slowScale;
+        slow ??= Time.AddFactor(this, SlowMotionFactor, scalesPhysicsStep: true);
+        slow.Value = slowScale;
     }
 
-    /// <summary>Leaving (scene change, removal): the next scene must not inherit a slowed clock.</summary>
+    bool RestOfGameFrozen() => slow != null ? Time.ScaleExcept(slow) <= 0f : Time.TimeScale <= 0f;
+
+    /// <summary>Leaving (deactivated, removed): normal time at once; the factor itself goes with the camera.</summary>
     void HandTimeBack()
     {
-        if (!wroteTime) return;
-        if (Time.TimeScale == lastWritten) Time.TimeScale = baseScale;
-        if (initialFixedTimeStep > 0f && initialFixedTimeStep < 1f) Time.PhysicsStep = initialFixedTimeStep;
+        if (slow != null) slow.Value = 1f;
         slowScale = 1f;
         timeScaleTarget = 1f;
         timeSetByASK = false;
-        wroteTime = false;
     }
 
     // ---- the physics step ----------------------------------------------------------------
@@ -415,11 +377,4 @@ public sealed class AS_ActionCamera : Behaviour
 
     /// <summary>Animals' hit zones never push the camera in: it may pass through the animal it frames.</summary>
     static bool IsHitZone(SceneObject o) => o.Get<AS_BulletHiter>() != null;
-}
-
-/// <summary>The action cameras' shared time state (class-level in the game's terms, one per run).</summary>
-public sealed class ActionCameraTime
-{
-    /// <summary>The physics step at normal speed: 1 until an action camera starts.</summary>
-    public float initialFixedTimeStep = 1f;
 }

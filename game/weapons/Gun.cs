@@ -48,7 +48,7 @@ public sealed class Gun : Behaviour
     public string BoltPose = "Bolt";
 
     public bool Zooming;
-    /// <summary>0 ready, 1 cool-down after a bolt-action shot, 2 bolt cycle, 3 reload requested, 4 reloading.</summary>
+    /// <summary>The bolt-and-reload machine: one of <see cref="GunState"/> (0 ready, 1 cool-down, 2 bolt, 3 reload requested, 4 reloading).</summary>
     public int gunState;
     public float timefire;
     public float cooldowntime;
@@ -117,7 +117,7 @@ public sealed class Gun : Behaviour
     /// <summary>Pulls the trigger once; the fire rate, the bolt and the magazine decide what happens.</summary>
     public void Shoot()
     {
-        if (!Active || !(Now > timefire + FireRate) || gunState != 0) return;
+        if (!Active || !(Now > timefire + FireRate) || gunState != GunState.Ready) return;
         if (AmmoIn >= 1)
         {
             if (FPSmotor != null) FPSmotor.stunY = KickPower;
@@ -136,18 +136,18 @@ public sealed class Gun : Behaviour
 
             if (!SemiAuto)
             {
-                gunState = 1;
+                gunState = GunState.CoolDown;
                 AmmoIn -= 1;
             }
             else
             {
                 EjectCase();
                 if (Clip >= 1) { Clip -= 1; AmmoIn = 1; }
-                else gunState = 3;
+                else gunState = GunState.ReloadRequested;
             }
         }
         // A bolt-action shot of the last cartridge goes straight to reloading, with no cool-down.
-        if (Clip <= 0) gunState = 3;
+        if (Clip <= 0) gunState = GunState.ReloadRequested;
     }
 
     void FireBullet()
@@ -184,10 +184,10 @@ public sealed class Gun : Behaviour
     /// <summary>Discards the magazine and the chambered cartridge and reloads.</summary>
     public void Reload()
     {
-        if (gunState != 0) return;
+        if (gunState != GunState.Ready) return;
         Clip = 0;
         AmmoIn = 0;
-        gunState = 3;
+        gunState = GunState.ReloadRequested;
     }
 
     public void OffsetAdjust(Vector2 adj) => Offset = adj;
@@ -242,12 +242,12 @@ public sealed class Gun : Behaviour
         var player = clips!;
         switch (gunState)
         {
-            case 0:
+            case GunState.Ready:
                 if (AmmoIn >= 1) break;
-                if (Clip < 1) { gunState = 3; break; }
+                if (Clip < 1) { gunState = GunState.ReloadRequested; break; }
                 player.SetNormalizedTime(BoltPose, 0f);
                 player.CrossFade(BoltPose, 0.5f);
-                gunState = 2;
+                gunState = GunState.Bolt;
                 if (Zooming && FPSmotor != null)
                 {
                     FPSmotor.localCameraRotationOffset = new Vector3(0f, 0f, 20f);
@@ -257,11 +257,11 @@ public sealed class Gun : Behaviour
                 Clip -= 1;
                 break;
 
-            case 1:
-                if (Now >= cooldowntime + CooldownTime) gunState = 0;
+            case GunState.CoolDown:
+                if (Now >= cooldowntime + CooldownTime) gunState = GunState.Ready;
                 break;
 
-            case 2:
+            case GunState.Bolt:
             {
                 float t = player.NormalizedTime(BoltPose);
                 if (t > BoltTime && !boltout && Shell != null && ShellSpawn != null)
@@ -277,31 +277,31 @@ public sealed class Gun : Behaviour
                 if (t > 0.9f)
                 {
                     AmmoIn = 1;
-                    gunState = 0;
+                    gunState = GunState.Ready;
                     player.CrossFade(IdlePose);
                     PlayOnce(SoundBoltEnd);
                 }
                 break;
             }
 
-            case 3:
+            case GunState.ReloadRequested:
                 if (player.Has(ReloadPose) && (AmmoPack > 0 || InfinityAmmo))
                 {
                     player.SetNormalizedTime(ReloadPose, 0f);
                     player.CrossFade(ReloadPose, 0.5f);
                     Zooming = false;
-                    gunState = 4;
+                    gunState = GunState.Reloading;
                     PlayOnce(SoundReloadStart);
                 }
-                else gunState = 0;
+                else gunState = GunState.Ready;
                 break;
 
-            case 4:
-                if (!player.Has(ReloadPose)) { gunState = 0; break; }
+            case GunState.Reloading:
+                if (!player.Has(ReloadPose)) { gunState = GunState.Ready; break; }
                 if (player.CurrentClip != ReloadPose) player.CrossFade(ReloadPose, 0.5f);
                 if (player.NormalizedTime(ReloadPose) > 0.8f)
                 {
-                    gunState = 0;
+                    gunState = GunState.Ready;
                     if (InfinityAmmo) Clip = ClipSize;
                     else if (AmmoPack >= ClipSize) { AmmoPack -= ClipSize; Clip = ClipSize; }
                     else { Clip = AmmoPack; AmmoPack = 0; }

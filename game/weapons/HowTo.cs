@@ -20,7 +20,8 @@ public sealed class HowTo : Behaviour
     /// <summary>Whether the help text is on screen.</summary>
     public bool Shown;
 
-    static readonly Rect Area = new(20f, 20f, 300f, 170f);
+    // Under the Hits box and the score plate (which ends 156 px down), not over them.
+    internal static readonly Rect Area = new(20f, 172f, 300f, 170f);
     static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     readonly TextStyle style = new() { FontSize = 14f, Color = Color.White, WordWrap = true };
     string text = "";
@@ -53,8 +54,9 @@ public sealed class HowTo : Behaviour
             text = Help + presetname;
             textFor = presetname;
         }
-        overlay.Fill(Area, Backdrop);
-        overlay.Label(Area, text, style);
+        // Part of the play view: the pause panel and the dialogs cover it.
+        overlay.FillBeneathWidgets(Area, Backdrop);
+        overlay.LabelBeneathWidgets(Area, text, style);
     }
 
     /// <summary>The text as shown.</summary>

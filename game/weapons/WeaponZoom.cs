@@ -48,10 +48,8 @@ public sealed class WeaponZoom : Behaviour
             return;
         }
         if (CrosshairZoom == null) return;
-        // Wider than the screen is tall: the scope ring's edges fall outside the screen above and below.
-        // Drawn under the widgets so the clock, the zoom slider and the wind dial stay readable.
-        float side = overlay.ScreenHeight * 1.8f;
-        overlay.DrawTextureBeneathWidgets(new Rect(overlay.ScreenWidth / 2f - side / 2f, overlay.ScreenHeight / 2f - side / 2f, side, side), CrosshairZoom, Color.White);
+        // Under the widgets, so the clock, the zoom slider and the wind dial stay readable.
+        ScopeView.Draw(overlay, CrosshairZoom);
     }
 
     /// <summary>The objects that carry renderers, on this object and below.</summary>

@@ -42,29 +42,46 @@ public static class EffectTemplates
         return o;
     }
 
-    /// <summary>Dirt and dust thrown up where a shot strikes the ground or scenery; gone in under a second.</summary>
-    public static SceneObject DustBurst(Runtime rt) => Burst(rt, "DustBurst", EffectModels.DustColor, 10, 4f);
+    /// <summary>Dust kicked up where a shot strikes the ground or scenery: soft puffs that spread, drift and fade in under a second.</summary>
+    public static SceneObject DustBurst(Runtime rt)
+    {
+        var o = Burst(rt, "DustBurst", EffectModels.DustPuffColor, 10, 1.2f, 0.8f);
+        var burst = o.Get<ChipBurst>()!;
+        burst.Speed = 2.2f;
+        burst.Gravity = 1.5f;
+        burst.Drag = 3f;
+        burst.Grow = 3.5f;
+        return o;
+    }
 
-    /// <summary>A spray of blood where a shot strikes an animal.</summary>
-    public static SceneObject BloodBurst(Runtime rt) => Burst(rt, "BloodBurst", EffectModels.BloodColor, 7, 2.5f);
+    /// <summary>A spray of blood where a shot strikes an animal: small soft droplets that fall and fade.</summary>
+    public static SceneObject BloodBurst(Runtime rt)
+    {
+        var o = Burst(rt, "BloodBurst", EffectModels.BloodSprayColor, 9, 0.45f, 0.3f);
+        var burst = o.Get<ChipBurst>()!;
+        burst.Speed = 2.5f;
+        burst.Drag = 1f;
+        burst.Grow = 1.4f;
+        return o;
+    }
 
-    static SceneObject Burst(Runtime rt, string name, Color color, int chips, float speed)
+    static SceneObject Burst(Runtime rt, string name, Color color, int puffs, float largest, float smallest)
     {
         var o = rt.Create(name);
         o.Layer = EffectLayer;
-        var material = new Material { Color = color };
-        for (int i = 0; i < chips; i++)
+        // One material for the whole burst: the burst fades it as the puffs age.
+        var material = new Material { Color = color, Transparent = true };
+        for (int i = 0; i < puffs; i++)
         {
-            var c = rt.Create("Chip", o);
+            var c = rt.Create("Puff", o);
             c.Layer = EffectLayer;
-            float s = 0.5f + 0.1f * (i % 5);
+            float s = smallest + (largest - smallest) * (i % 5) / 4f;
             c.Transform.LocalScale = new Vector3(s, s, s);
             var r = c.Add<MeshRenderer>();
-            r.Mesh = GameContent.Effects.Chip;
+            r.Mesh = GameContent.Effects.Puff;
             r.Material = material;
         }
-        var burst = o.Add<ChipBurst>();
-        burst.Speed = speed;
+        o.Add<ChipBurst>();
         return o;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Engine.Graphics;
 
 namespace Ridgeshot.Game.Scenes.Level;
 
@@ -17,17 +18,24 @@ public sealed class GroundSnap : Behaviour
 }
 
 /// <summary>
-/// A burst of small chips: each child flies out from the object's origin, falls, shrinks and is gone
-/// after <see cref="Life"/> seconds, when the whole burst removes itself.
+/// A burst of small soft particles: each child flies out from the object's origin, slows in the air,
+/// falls, grows toward <see cref="Grow"/> times its size while their shared material fades out, and the
+/// whole burst is gone after <see cref="Life"/> seconds.
 /// </summary>
 public sealed class ChipBurst : Behaviour
 {
     public float Life = 0.8f;
     public float Speed = 4f;
     public float Gravity = 9.8f;
+    /// <summary>Air drag, per second: dust hangs, droplets carry on.</summary>
+    public float Drag;
+    /// <summary>Size at the end of the life against the start.</summary>
+    public float Grow = 1f;
 
     Vector3[] velocity = Array.Empty<Vector3>();
     Vector3[] startScale = Array.Empty<Vector3>();
+    Material? material;
+    Color startColor;
     float age;
 
     protected override void OnStarted()
@@ -43,6 +51,8 @@ public sealed class ChipBurst : Behaviour
             velocity[i] = Transform.TransformDirection(local) * Speed * Random.Range(0.4f, 1f);
             startScale[i] = Transform.GetChild(i).LocalScale;
         }
+        material = n > 0 ? Transform.GetChild(0).Object.Get<MeshRenderer>()?.Material : null;
+        if (material != null) startColor = material.Color;
         Runtime.Destroy(Object, Life);
     }
 
@@ -50,14 +60,19 @@ public sealed class ChipBurst : Behaviour
     {
         float dt = Time.DeltaTime;
         age += dt;
-        float k = Math.Clamp(1f - age / Life, 0f, 1f);
+        float t = Math.Clamp(age / Life, 0f, 1f);
+        float slow = MathF.Max(0f, 1f - Drag * dt);
         int n = Math.Min(velocity.Length, Transform.ChildCount);
+        // Grows quickly at first and then settles, as a puff of dust does.
+        float size = 1f + (Grow - 1f) * (1f - (1f - t) * (1f - t));
         for (int i = 0; i < n; i++)
         {
+            velocity[i] = velocity[i] * slow;
             velocity[i].Y -= Gravity * dt;
             var c = Transform.GetChild(i);
             c.Position += velocity[i] * dt;
-            c.LocalScale = startScale[i] * k;
+            c.LocalScale = startScale[i] * size;
         }
+        if (material != null) material.Color = startColor.WithAlpha(startColor.A * (1f - t) * (1f - t * 0.5f));
     }
 }

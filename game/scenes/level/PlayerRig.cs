@@ -19,6 +19,8 @@ public static class PlayerRig
     public const int RifleLayer = 8;
     public const float EyeHeight = 1.65f;
     public const float HipFieldOfView = 60f;
+    /// <summary>Degrees the look rises and falls with each breath through the scope: a few pixels at the strongest zoom.</summary>
+    public const float BreathSway = 0.05f;
     /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
     public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
 
@@ -72,6 +74,7 @@ public static class PlayerRig
         fps.FPSCamera = cam;
         fps.FPSmain = head;
         fps.GunView = wcam;
+        fps.breathSway = BreathSway;
         input.FPSmotor = fps;
 
         scene.Player = player;

@@ -24,11 +24,12 @@ public static class FirstSceneBuilder
         MenuCommon.Backdrop(canvas);
         Label(canvas, "Title", "RIDGESHOT", V(0, -60), V(900, 120), 96f, Amber, bold: true);
         Label(canvas, "Tagline", "Hunt the valley from the ridge", V(0, 30), V(900, 50), 30f, Ink);
-        Label(canvas, "Hint", "Loading...", V(0, 300), V(600, 40), 22f, Muted);
+        var hint = Label(canvas, "Hint", "Loading...", V(0, 300), V(600, 40), 22f, Muted);
 
         RatingPopup.Build(rt);
         MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireFirstScene(rt, root);
+        canvas.Add(new HiddenWhileShown { shown = hint.Object, cover = rt.FindByName("AdsConsentPopup", includeInactive: true) });
         // The ad scheduler hands over once consent is answered; without one, the timed hand-over does.
         if (rt.FindFirst<AddsManager>(includeInactive: true) == null) root.Add<LoadLevel>();
     }

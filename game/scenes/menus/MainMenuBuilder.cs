@@ -282,7 +282,9 @@ public static class MainMenuBuilder
         Label(box, "StatsTakenTitle", "ANIMALS TAKEN", V(250, -170), V(300, 40), 26f, Amber, bold: true);
         var takenNames = Label(box, "StatsTakenNames", "", V(200, -60), V(180, 170), 22f, Muted, TextAlign.MiddleLeft);
         var takenValues = Label(box, "StatsTakenValues", "", V(330, -60), V(100, 170), 22f, Ink, TextAlign.MiddleRight, bold: true);
-        Button(box, "StatsBack", "BACK", V(0, 252), V(240, 60), () => { root.SetActive(false); mainPanel.SetActive(true); }, primary: true);
+        Action back = () => { root.SetActive(false); mainPanel.SetActive(true); };
+        Button(box, "StatsBack", "BACK", V(0, 252), V(240, 60), back, primary: true);
+        root.ClosesWith(back);
         return root.Add(new StatsPanel { recordNames = recordNames, recordValues = recordValues, takenNames = takenNames, takenValues = takenValues });
     }
 

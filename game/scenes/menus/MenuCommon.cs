@@ -12,14 +12,12 @@ namespace Ridgeshot.Game.Scenes.Menus;
 public static class MenuCommon
 {
     /// <summary>
-    /// Menus run in normal time with a free cursor: a mission left from its pause menu or in slow
-    /// motion hands the time scale over unchanged (a frozen clock would stop every timed wait of the
-    /// menu), and its locked, hidden cursor would leave the player nothing to click with.
+    /// Menus run with a free cursor: a mission's locked, hidden cursor would leave the player nothing
+    /// to click with. (They run in normal time by construction: the mission's pause and slow motion
+    /// went with it.)
     /// </summary>
     public static void MenuMode(Runtime rt)
     {
-        rt.Clock.TimeScale = 1f;
-        rt.Clock.PhysicsStep = 0.02f;
         Controls.MouseLock.MouseLocked = false;
         rt.Input.CursorLocked = false;
         rt.Input.CursorVisible = true;

@@ -110,8 +110,20 @@ public static class ActionCameraWiring
             fireKnob = Picture(rt, view, "FireKnob", TouchControlsArt.FireKnob()),
             zoomBackground = Picture(rt, view, "ZoomButton", TouchControlsArt.ZoomButton()),
             zoomKnob = Picture(rt, view, "ZoomKnob", TouchControlsArt.ZoomKnob()),
+            aimLabel = Name(rt, view, "AimLabel", "AIM"),
+            fireLabel = Name(rt, view, "FireLabel", "FIRE"),
+            zoomLabel = Name(rt, view, "ZoomLabel", "ZOOM"),
             settingsButton = settings.Open.Object,
         });
+    }
+
+    static Text Name(Runtime rt, SceneObject parent, string name, string value)
+    {
+        var text = rt.Create(name, parent).Add<Text>();
+        text.Value = value;
+        text.Style = new TextStyle { FontSize = 22f, Bold = true, Alignment = TextAlign.MiddleCenter, Color = new Color(1f, 1f, 1f, 0.85f) };
+        text.Enabled = false;
+        return text;
     }
 
     static Image Picture(Runtime rt, SceneObject parent, string name, Texture texture)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
 
 using static Ridgeshot.Game.Scenes.Wiring.HudWidgets;
 
@@ -51,6 +52,8 @@ public sealed class MissionHud
         // The objective pop-up under the clock: the rule's picture beside the target count and time.
         hud.ObjectivePanel = ImageAt(rt, canvas, "MissionObjectivePanel", Box(360f, 96f), TopCenter, new Vector2(0f, 86f), new Vector2(360f, 96f), new Vector2(0.5f, 0f));
         var objective = hud.ObjectivePanel.Object;
+        // The pop-up tells the mission's goal once and goes: left up, it would hang over the scope all mission.
+        objective.Add<ObjectHider>().autoHide = true;
         hud.PopUp = Label(rt, objective, "PopUpText", "", 20f, new Vector2(40f, 0f), new Vector2(250f, 80f));
         hud.PopUp.Style.Alignment = TextAlign.MiddleLeft;
         hud.DefaultObjective = Picture(rt, objective, "DefaultObjective", MissionHudArt.DefaultObjective());
@@ -80,10 +83,7 @@ public sealed class MissionHud
     {
         var box = ImageAt(rt, canvas, "TutorialPanel", Box(620f, 380f), Middle, Vector2.Zero, new Vector2(620f, 380f), new Vector2(0.5f, 0.5f));
         Label(rt, box.Object, "TutorialTitle", "How to hunt", 32f, new Vector2(0f, -140f), new Vector2(560f, 44f));
-        var body = Label(rt, box.Object, "TutorialText",
-            "Move the mouse to aim.\nLeft button: fire.   Right button: zoom the scope.\n" +
-            "Hit deer and lone animals on the head or body before the clock runs out.\n" +
-            "Animals that reach the ends of the valley escape.\nEscape pauses the hunt.",
+        var body = Label(rt, box.Object, "TutorialText", TutorialText(rt.Shared<GameOptions>().TouchScheme),
             20f, new Vector2(0f, 10f), new Vector2(560f, 220f));
         body.Style.WordWrap = true;
         hud.TutorialClose = ButtonAt(rt, box.Object, "TutorialClose", "Start hunting", new Vector2(0.5f, 1f),
@@ -91,6 +91,15 @@ public sealed class MissionHud
         box.Object.SetActive(false);
         return box.Object;
     }
+
+    /// <summary>The tutorial speaks of the controls the player has: the mouse, or the phone scheme's pad and buttons.</summary>
+    public static string TutorialText(bool phoneScheme) =>
+        (phoneScheme
+            ? "Aim with the AIM pad, or by tilting when tilt is chosen.\nFIRE button: shoot.   ZOOM button: the scope.\n"
+            : "Move the mouse to aim.\nLeft button: fire.   Right button: zoom the scope.\n") +
+        "Hit deer and lone animals on the head or body before the clock runs out.\n" +
+        "Animals that reach the ends of the valley escape.\n" +
+        (phoneScheme ? "The II button or Escape pauses the hunt." : "Escape pauses the hunt.");
 
     static SceneObject BuildPausePanel(Runtime rt, SceneObject canvas, MissionHud hud)
     {

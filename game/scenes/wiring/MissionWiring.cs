@@ -10,8 +10,13 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 /// <summary>Adds the mission manager, spawning, health, pause, tutorial and HUD to the gameplay scene.</summary>
 public static class MissionWiring
 {
-    /// <summary>Enough health that the drain alone outlasts the longest mission's clock.</summary>
-    public const float PlayerMaxHealth = 100f;
+    /// <summary>
+    /// Enough health that the drain alone outlasts the longest mission's clock with its slow motion: the
+    /// drain runs on scaled time, which goes on in slow motion while the clock stands still. At the
+    /// fastest drain (a point every 3 s) 150 lasts 450 s of scaled time against the last mission's 350 s
+    /// clock; at the mean drain a player who uses the whole clock still ends with about 40 % of it.
+    /// </summary>
+    public const float PlayerMaxHealth = 150f;
     /// <summary>A fleeing deer runs this many times its walking speed.</summary>
     public const float DeerFlightFactor = 2.4f;
 

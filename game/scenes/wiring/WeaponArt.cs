@@ -6,52 +6,34 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 public static class WeaponArt
 {
     static readonly Color Ink = new(0.95f, 0.93f, 0.85f);
-    static readonly Color Reticle = new(0.02f, 0.02f, 0.02f);
 
     /// <summary>
-    /// The scope: black all round a clear circle with a fine reticle. It is drawn as a square larger than
-    /// the screen is tall, so the ring's edge sits just inside the screen's top and bottom.
+    /// The scope's ring: clear in the middle, darkening softly toward the rim (the vignette of looking
+    /// down a tube), then an edge anti-aliased over a texel and a half, black beyond. The circle touches
+    /// the picture's sides; the reticle is drawn apart (see <see cref="Weapons.ScopeView"/>), crisp at
+    /// the screen's own pixels.
     /// </summary>
-    public static Texture Scope(int size = 512)
+    public static Texture Scope(int size = 1024)
     {
-        var t = new Texture("scope", size, size) { Smooth = true };
+        var t = new Texture("scope", size, size) { Smooth = true, Mipmaps = true };
         float c = (size - 1) / 2f;
-        float r = size * 0.27f;     // 0.27 x 1.8 = 0.486 screen heights: the ring just inside the screen
-        float line = MathF.Max(1f, size / 400f);
+        float r = size / 2f - 1.5f;
+        var px = t.Pixels;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             float dx = x - c, dy = y - c;
             float d = MathF.Sqrt(dx * dx + dy * dy);
-            Color p;
-            if (d > r + 2f) p = Color.Black;
-            else if (d > r) p = new Color(0f, 0f, 0f, 0.85f);
-            else if (d > r - 3f) p = new Color(0.05f, 0.05f, 0.05f, 0.9f);
-            else if ((MathF.Abs(dx) <= line && (MathF.Abs(dy) > r * 0.06f || MathF.Abs(dy) < 0.5f)) ||
-                     (MathF.Abs(dy) <= line && (MathF.Abs(dx) > r * 0.06f || MathF.Abs(dx) < 0.5f)))
-                // Thick posts outside, a fine cross near the centre.
-                p = MathF.Abs(dx) > r * 0.6f || MathF.Abs(dy) > r * 0.6f ? Reticle : Reticle.WithAlpha(0.85f);
-            else if (IsMilDot(dx, dy, r)) p = Reticle.WithAlpha(0.85f);
-            else p = Color.Clear;
-            if ((MathF.Abs(dx) > r * 0.6f && MathF.Abs(dy) <= line * 3f) || (MathF.Abs(dy) > r * 0.6f && MathF.Abs(dx) <= line * 3f))
-                if (d <= r) p = Reticle;
-            t.SetPixel(x, y, p);
+            float edge = Math.Clamp((d - (r - 0.75f)) / 1.5f, 0f, 1f);
+            float v = Math.Clamp((d / r - 0.72f) / 0.28f, 0f, 1f);
+            float vignette = 0.8f * v * v * v;
+            float alpha = edge + (1f - edge) * vignette;
+            int i = (y * size + x) * 4;
+            px[i] = 0; px[i + 1] = 0; px[i + 2] = 0;
+            px[i + 3] = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
         }
         return t;
     }
-
-    static bool IsMilDot(float dx, float dy, float r)
-    {
-        float step = r * 0.1f;
-        for (int i = 1; i <= 5; i++)
-        {
-            float o = step * i;
-            if (Near(dx, o, dy) || Near(dx, -o, dy) || Near(dy, o, dx) || Near(dy, -o, dx)) return true;
-        }
-        return false;
-    }
-
-    static bool Near(float a, float at, float b) => (a - at) * (a - at) + b * b < 4f;
 
     /// <summary>A small open cross for the unzoomed view.</summary>
     public static Texture Crosshair(int size = 33)

@@ -8,8 +8,8 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 /// <summary>The rifle's widgets on the HUD canvas: the zoom slider and dot, and the wind dial with its text.</summary>
 public sealed class WeaponHud
 {
-    /// <summary>The score labels sit under the hit counter of the mission's top strip.</summary>
-    public static readonly Vector2 ScoreOrigin = new(0f, 120f);
+    /// <summary>The score labels sit just under the hit counter of the mission's top strip, outside the scope's circle.</summary>
+    public static readonly Vector2 ScoreOrigin = new(0f, 64f);
 
     public Slider ZoomSlider = null!;
     public SceneObject ZoomCrosshair = null!;

@@ -52,7 +52,7 @@ public class HowToTests
         Assert.DoesNotContain(host.Overlay.Commands, c => c.Kind == OverlayCommandKind.Label);
         Press(host, Key.H);
         var label = Assert.Single(host.Overlay.Commands, c => c.Kind == OverlayCommandKind.Label);
-        Assert.Equal(new Rect(20, 20, 300, 170), label.Rect);
+        Assert.Equal(HowTo.Area, label.Rect);
         Assert.StartsWith("\n  How to play", label.Text);
         Assert.EndsWith("Random Presets", label.Text);
         Press(host, Key.H);

@@ -254,4 +254,36 @@ public class FPSControllerTests
         rig.Host.RunSeconds(5);
         Assert.InRange(rig.Motor.boostMults, 1f, 1.01f);
     }
+
+    /// <summary>The largest angle, in degrees, between the body's look and the set aim over some frames.</summary>
+    static float SwayOver(Rig rig, int frames)
+    {
+        float most = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Host.Step();
+            var forward = rig.Body.Transform.Forward;
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.UnitZ), -1f, 1f)) * MathUtil.Rad2Deg;
+            most = MathF.Max(most, angle);
+        }
+        return most;
+    }
+
+    [Theory]
+    [InlineData(10f, 0.5f, true)]    // through the scope, breathing: a slight sway
+    [InlineData(60f, 0.5f, false)]   // the open view: none
+    [InlineData(10f, 0f, false)]     // breath held: it dies away
+    public void Breathing_sways_the_scoped_view_a_little_without_moving_the_aim(float fov, float breath, bool sways)
+    {
+        using var rig = new Rig(f => f.breathSway = 0.05f);
+        rig.Camera.FieldOfView = fov;
+        rig.Fps.Holdbreath(breath > 0f ? 1f : 0f);
+        SwayOver(rig, 90);   // the sway fades in (or the held breath out)
+        float most = SwayOver(rig, 300);
+        if (sways) Assert.InRange(most, 0.015f, 0.06f);
+        else Assert.True(most < 0.002f, $"swayed {most} degrees");
+        // The aim the player set is untouched: the sway rides on top of it.
+        Assert.Equal(0f, rig.Fps.rotationX);
+        Assert.Equal(0f, rig.Fps.rotationY);
+    }
 }

@@ -46,4 +46,25 @@ public class ScoreManagerTests
         Assert.False(s.showdistance);
         Assert.DoesNotContain(host.Overlay.Commands, c => c.Text == "80 M.\n+90");
     }
+
+    [Fact]
+    public void The_kill_pop_up_sits_off_the_crosshair_inside_the_scope_circle_and_the_labels_sit_on_a_plate()
+    {
+        using var host = new HeadlessHost();
+        ScoreManager s = null!;
+        host.Build(rt => s = rt.Create("Score").Add<ScoreManager>());
+        host.Step();
+        s.AddScore(10, 136f);
+        host.Step();
+        var o = host.Overlay;
+        var centre = new System.Numerics.Vector2(o.ScreenWidth / 2f, o.ScreenHeight / 2f);
+        var popUp = o.Commands.First(c => c.Text == "136 M.\n+140").Rect;
+        Assert.False(popUp.Contains(centre));
+        // Every corner of it within the scope's open circle (its radius is about half the screen's height).
+        foreach (var corner in new[] { new System.Numerics.Vector2(popUp.X, popUp.Y), new(popUp.XMax, popUp.Y), new(popUp.X, popUp.YMax), new(popUp.XMax, popUp.YMax) })
+            Assert.True(System.Numerics.Vector2.Distance(corner, centre) < o.ScreenHeight * 0.45f);
+        var score = o.Commands.First(c => c.Text == "SCORE 140").Rect;
+        Assert.Contains(o.Commands, c => c.Kind == OverlayCommandKind.Fill && c.Rect.Contains(score.Center));
+        Assert.Contains(o.Commands, c => c.Kind == OverlayCommandKind.Fill && c.Rect.Contains(popUp.Center));
+    }
 }

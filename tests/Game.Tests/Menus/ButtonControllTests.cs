@@ -153,6 +153,7 @@ public class ButtonControllTests
     [Theory]
     [InlineData("SettingsButton", "SettingsPanel")]
     [InlineData("ShopButton", "ShopMenuPanel")]
+    [InlineData("StatsButton", "StatsPanel")]
     public void Escape_closes_the_open_panel_and_quits_only_from_the_bare_main_menu(string opener, string panel)
     {
         var (h, _) = MainMenu();

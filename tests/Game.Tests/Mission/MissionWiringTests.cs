@@ -68,6 +68,25 @@ public class MissionWiringTests
     }
 
     [Fact]
+    public void The_objective_pop_up_shows_the_goal_for_its_two_seconds_and_then_leaves_the_scope_clear()
+    {
+        var prefs = new Ridgeshot.Engine.Storage.MemoryPreferences();
+        prefs.SetInt(PrefKeys.ShowTutorial, 1);
+        using var h = new HeadlessHost(preferences: prefs);
+        GameplayScene scene = null!;
+        h.Build(rt => scene = BareLevel(rt));
+        var manager = scene.MissionManagerObject.Get<MissionManager>()!;
+        h.Step();
+        var panel = manager.missionObjectiveUIPanel.Object;
+        Assert.True(panel.ActiveInHierarchy);
+        h.RunSeconds(ObjectHider.AutoHideDelay - 0.2);
+        Assert.True(panel.ActiveInHierarchy);
+        h.RunSeconds(0.4);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(manager.gameOver);
+    }
+
+    [Fact]
     public void Animals_built_for_the_scene_get_the_deer_or_the_lone_behaviour()
     {
         using var h = new HeadlessHost();

@@ -90,4 +90,31 @@ public class PanelInputTests
         Assert.Equal(1f, h.Runtime.Clock.TimeScale);
         Assert.True(h.Runtime.Input.CursorLockedNow);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_help_box_of_H_leaves_the_hits_counter_and_the_score_readable(int width, int height)
+    {
+        using var h = new HeadlessHost(4, buildList: GameScenes.CreateBuildList());
+        h.Preferences.SetInt(Ridgeshot.Game.Profile.PrefKeys.ShowTutorial, 1);
+        h.Runtime.Input.ScreenWidth = width;
+        h.Runtime.Input.ScreenHeight = height;
+        h.Overlay.ScreenWidth = width;
+        h.Overlay.ScreenHeight = height;
+        h.LoadScene(GameScenes.Gameplay);
+        h.Run(3);
+        h.Tap(Key.H);
+        var help = Assert.Single(h.Overlay.Commands, c => c.Text?.Contains("How to play", StringComparison.Ordinal) == true);
+        Assert.True(help.BeneathWidgets, "the help box is part of the play view, under the panels");
+        var covered = new List<(string, Rect)> { ("Hits", Widget(h, "TargetsBox").ScreenRect) };
+        foreach (var c in h.Overlay.Commands)
+            if (c.Text != null && (c.Text.StartsWith("SCORE", StringComparison.Ordinal) || c.Text.StartsWith("BEST", StringComparison.Ordinal))) covered.Add((c.Text, c.Rect));
+        Assert.True(covered.Count >= 3, "the score labels were not drawn");
+        foreach (var (what, r) in covered)
+            Assert.False(Overlaps(help.Rect, r), $"the help box {help.Rect} covers {what} at {r}");
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

@@ -29,14 +29,18 @@ public class PlayerHealthTests
     }
 
     [Fact]
-    public void The_drain_alone_outlasts_the_longest_missions_clock_at_full_health()
+    public void The_drain_alone_outlasts_the_last_missions_clock_and_its_slow_motion_at_full_health()
     {
-        // 100 points at 0.5 to 1.0 every 3 s last 300 to 600 s: no clock up to 300 s can be outlived by
-        // the drain, and in the longest missions the bar is a real pressure.
-        using var f = MissionFixture.Create(nextMission: 1);
-        f.Host.RunSeconds(49);
+        // The drain runs on scaled time, which slow motion keeps going while the clock stands still:
+        // the last mission's 350 s of clock and 100 s more of slow motion must not use the health up.
+        using var f = MissionFixture.Create(nextMission: 30, maxHealth: Ridgeshot.Game.Scenes.Wiring.MissionWiring.PlayerMaxHealth);
+        f.Host.Step();
+        f.Manager.Enabled = false;   // its clock would end the mission first
+        f.Host.RunSeconds(f.Manager.missionTime + 100f);
         Assert.False(f.Manager.gameOver);
-        Assert.True(f.Health.currentHealth > 80f);
+        Assert.True(f.Health.currentHealth > 0f);
+        // The bar has fallen far enough to be felt.
+        Assert.True(f.Health.healthBar.FillAmount < 0.75f);
     }
 
     [Fact]

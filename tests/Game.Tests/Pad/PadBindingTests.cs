@@ -70,7 +70,7 @@ public class PadBindingTests
         using var f = Ready();
         var rack = f.Rack;
         Hold(f, 1, (GamePad.A, 1f));
-        Assert.InRange(rack.CurrentGun!.gunState, 3, 4);   // reloading
+        Assert.InRange(rack.CurrentGun!.gunState, GunState.ReloadRequested, GunState.Reloading);
         f.Host.Run(300);
         int before = rack.GunIndex;
         Hold(f, 1, (GamePad.B, 1f));

@@ -67,7 +67,7 @@ sealed class PadPlayer
             input.SetButton(GamePad.RightShoulder, true);
 
         bool settled = MathF.Abs(MathUtil.DeltaAngle(player.rotationX, player.rotationXtemp)) < 0.15f && MathF.Abs(player.rotationY - player.rotationYtemp) < 0.15f;
-        if (error < 0.15f && settled && gun.Zooming && gun.gunState == 0 && rt.Clock.Time >= nextShot && MathF.Abs(player.stunY) < 0.2f && OnBody(rt, from, eye.Transform.Forward, target))
+        if (error < 0.15f && settled && gun.Zooming && gun.gunState == GunState.Ready && rt.Clock.Time >= nextShot && MathF.Abs(player.stunY) < 0.2f && OnBody(rt, from, eye.Transform.Forward, target))
         {
             input.SetAxis(GamePad.RightTrigger, 1f);
             TriggerPulls++;

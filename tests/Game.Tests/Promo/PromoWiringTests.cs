@@ -122,8 +122,13 @@ public class PromoWiringTests : IDisposable
         game.LoadScene(0);
         game.RunSeconds(5);
         Assert.Equal(0, game.Runtime.ActiveSceneIndex);
+        // Nothing is loading while the game waits for the answer.
+        var hint = game.Runtime.FindByName("Hint", includeInactive: true)!;
+        Assert.False(hint.ActiveInHierarchy);
         var accept = game.Runtime.FindByName("Accept")!.Get<Button>()!;
         accept.Click();
+        game.Step();
+        Assert.True(hint.ActiveInHierarchy);
         game.RunSeconds(1.5);
         Assert.Equal(1, game.Runtime.ActiveSceneIndex);
         Assert.Equal(1, game.Log.Count("scene loaded: 1"));

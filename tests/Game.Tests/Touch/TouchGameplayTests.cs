@@ -58,6 +58,29 @@ public class TouchGameplayTests : IDisposable
     }
 
     [Fact]
+    public void The_pad_and_buttons_carry_their_names_and_sit_on_their_areas_with_the_banner_showing()
+    {
+        // The banner's strip makes the layout smaller than the screen; the pictures must follow the real areas.
+        host.Runtime.Ui.SafeAreaBottom = 30f;
+        host.Run(2);
+        foreach (var (name, label, pad) in new[] { ("FireButton", "FireLabel", mobile.touchShoot), ("ZoomButton", "ZoomLabel", mobile.touchZoom), ("AimPad", "AimLabel", mobile.touchAim) })
+        {
+            var picture = host.Runtime.FindByName(name)!.Get<Image>()!;
+            var text = host.Runtime.FindByName(label)!.Get<Text>()!;
+            Assert.True(text.Enabled && text.IsLive, label + " is not shown");
+            Assert.Equal(pad.AreaTouch.X, picture.ScreenRect.X, 1);
+            Assert.Equal(pad.AreaTouch.Y, picture.ScreenRect.Y, 1);
+            Assert.Equal(pad.AreaTouch.Width, picture.ScreenRect.Width, 1);
+            Assert.Equal(picture.ScreenRect.Center.X, text.ScreenRect.Center.X, 1);
+        }
+        Assert.Equal(new[] { "AIM", "FIRE", "ZOOM" }, new[] { "AimLabel", "FireLabel", "ZoomLabel" }.Select(n => host.Runtime.FindByName(n)!.Get<Text>()!.Value));
+        // The tutorial speaks of these, not of a mouse.
+        string tutorial = host.Runtime.FindByName("TutorialText", includeInactive: true)!.Get<Text>()!.Value;
+        Assert.Contains("FIRE button", tutorial);
+        Assert.DoesNotContain("mouse", tutorial, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void FireZoomAndAimByTouch()
     {
         DragTurnsTheView();

@@ -44,18 +44,18 @@ public class GunCycleTests
         var (host, gun) = Rifle();
         using var _h = host;
         gun.Shoot();
-        Assert.Equal((1, 0, 30), (gun.gunState, gun.AmmoIn, gun.Clip));
+        Assert.Equal((GunState.CoolDown, 0, 30), (gun.gunState, gun.AmmoIn, gun.Clip));
 
         host.RunSeconds(0.7);
-        Assert.Equal(1, gun.gunState);
+        Assert.Equal(GunState.CoolDown, gun.gunState);
         host.RunSeconds(0.15);
-        Assert.Equal(2, gun.gunState);
+        Assert.Equal(GunState.Bolt, gun.gunState);
         Assert.Equal(29, gun.Clip);
         Assert.Equal(0, Count(host, "Case"));
 
         gun.Shoot();
         Assert.Equal(1, Count(host, "Bullet"));
-        Assert.True(host.RunUntil(() => gun.gunState == 0, 120));
+        Assert.True(host.RunUntil(() => gun.gunState == GunState.Ready, 120));
         Assert.Equal(1, gun.AmmoIn);
         Assert.Equal(1, Count(host, "Case"));
         gun.Shoot();
@@ -69,10 +69,10 @@ public class GunCycleTests
         using var _h = host;
         gun.Shoot();
         Assert.Equal(1, Count(host, "Case"));
-        Assert.Equal((3, 1, 0), (gun.gunState, gun.AmmoIn, gun.Clip));
+        Assert.Equal((GunState.ReloadRequested, 1, 0), (gun.gunState, gun.AmmoIn, gun.Clip));
         host.Step();
-        Assert.Equal(4, gun.gunState);
-        Assert.True(host.RunUntil(() => gun.gunState == 0, 120));
+        Assert.Equal(GunState.Reloading, gun.gunState);
+        Assert.True(host.RunUntil(() => gun.gunState == GunState.Ready, 120));
         Assert.Equal((10, 1), (gun.Clip, gun.AmmoIn));
     }
 
@@ -87,9 +87,9 @@ public class GunCycleTests
         gun.Zoom();
         gun.Reload();
         host.Step();
-        Assert.Equal(4, gun.gunState);
+        Assert.Equal(GunState.Reloading, gun.gunState);
         Assert.False(gun.Zooming);
-        Assert.True(host.RunUntil(() => gun.gunState == 0, 120));
+        Assert.True(host.RunUntil(() => gun.gunState == GunState.Ready, 120));
         Assert.Equal((clip, left), (gun.Clip, gun.AmmoPack));
     }
 
@@ -115,6 +115,6 @@ public class GunCycleTests
             seen.Add(gun.gunState);
         }
         Assert.Equal(0, Count(host, "Bullet"));
-        Assert.Subset(new HashSet<int> { 0, 3 }, seen);
+        Assert.Subset(new HashSet<int> { GunState.Ready, GunState.ReloadRequested }, seen);
     }
 }

@@ -57,7 +57,7 @@ public class GunTests
         host.RunSeconds(0.3);
         gun.Shoot();
         Assert.Equal(0, gun.AmmoIn);
-        Assert.Equal(1, gun.gunState);
+        Assert.Equal(GunState.CoolDown, gun.gunState);
         Assert.Equal(30, gun.Clip);
         gun.Shoot();
         Assert.Equal(1, Bullets(host));
@@ -70,7 +70,7 @@ public class GunTests
         using var _h = host;
         host.RunSeconds(0.3);
         gun.Shoot();
-        Assert.Equal(3, gun.gunState);
+        Assert.Equal(GunState.ReloadRequested, gun.gunState);
         Assert.Equal(0, gun.AmmoIn);
     }
 
@@ -83,7 +83,7 @@ public class GunTests
         gun.Shoot();
         Assert.Equal(1, gun.AmmoIn);
         Assert.Equal(0, gun.Clip);
-        Assert.Equal(3, gun.gunState);
+        Assert.Equal(GunState.ReloadRequested, gun.gunState);
     }
 
     [Fact]
@@ -91,14 +91,14 @@ public class GunTests
     {
         var (host, _, gun) = Rifle(g => g.Clip = 17);
         using var _h = host;
-        gun.gunState = 1;
+        gun.gunState = GunState.CoolDown;
         gun.Reload();
         Assert.Equal(17, gun.Clip);
         Assert.Equal(1, gun.AmmoIn);
 
-        gun.gunState = 0;
+        gun.gunState = GunState.Ready;
         gun.Reload();
-        Assert.Equal((0, 0, 3), (gun.Clip, gun.AmmoIn, gun.gunState));
+        Assert.Equal((0, 0, GunState.ReloadRequested), (gun.Clip, gun.AmmoIn, gun.gunState));
         Assert.Equal(90, gun.AmmoPack);
     }
 

@@ -71,21 +71,58 @@ public class ZoomDisplayTests
         Assert.Equal(zoomed, wz.IsZoom);
         Assert.Equal(!zoomed, model.Visible);
 
-        var cmd = Assert.Single(host.Overlay.Commands);
         if (zoomed)
         {
-            float side = 720 * 1.8f;
-            Assert.Same(scope, cmd.Texture);
-            Assert.Equal(new Rect(640 - side / 2, 360 - side / 2, side, side), cmd.Rect);
-            Assert.True(cmd.BeneathWidgets); // the ring's black edges must not hide the HUD
+            var ring = Assert.Single(host.Overlay.Commands, c => c.Texture != null);
+            Assert.Same(scope, ring.Texture);
+            Assert.Equal(640f, ring.Rect.X + ring.Rect.Width / 2f, 3);
+            Assert.Equal(360f, ring.Rect.Y + ring.Rect.Height / 2f, 3);
+            // The ring's black edges and the reticle must not hide the HUD.
+            Assert.All(host.Overlay.Commands, c => Assert.True(c.BeneathWidgets));
         }
         else
         {
+            var cmd = Assert.Single(host.Overlay.Commands);
             Assert.Same(cross, cmd.Texture);
             Assert.Equal(new Rect(632, 356, 16, 8), cmd.Rect);
             Assert.Equal(0.8f, cmd.Color.A);
             Assert.True(cmd.BeneathWidgets); // part of the play view: the tutorial, pause and dialogs cover it
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_scope_ring_sits_just_inside_the_screen_with_black_beyond_and_a_reticle_of_whole_pixels(int width, int height)
+    {
+        var overlay = new Overlay { ScreenWidth = width, ScreenHeight = height };
+        var ring = new Texture("ring", 64, 64);
+        ScopeView.Draw(overlay, ring);
+        var cmds = overlay.Commands;
+        var picture = Assert.Single(cmds, c => c.Texture != null);
+        // The clear circle touches the picture's sides (less its anti-aliased texel and a half).
+        float radius = picture.Rect.Width / 2f * (ring.Width - 3f) / ring.Width;
+        Assert.Equal(height * ScopeView.RingRadius, radius, 2);
+        Assert.True(radius < height / 2f);
+
+        // Black fills reach from the picture to the screen's left and right edges.
+        var black = cmds.Where(c => c.Kind == OverlayCommandKind.Fill && c.Color == Color.Black).ToList();
+        Assert.Contains(black, c => c.Rect.X <= 0f && c.Rect.XMax >= picture.Rect.X);
+        Assert.Contains(black, c => c.Rect.X <= picture.Rect.XMax && c.Rect.XMax >= width);
+
+        // The reticle is drawn before the ring (which hides what lies past it), in whole-pixel widths.
+        int ringAt = cmds.ToList().IndexOf(picture);
+        var reticle = cmds.Take(ringAt).Where(c => c.Kind == OverlayCommandKind.Fill && c.Color.R < 0.1f).ToList();
+        Assert.NotEmpty(reticle);
+        foreach (var c in reticle)
+        {
+            float thin = MathF.Min(c.Rect.Width, c.Rect.Height);
+            Assert.Equal(MathF.Round(thin), thin, 3);
+            Assert.True(thin >= 1f);
+        }
+        // The fine lines have a light edge, so they read on dark ground.
+        Assert.Contains(cmds.Take(ringAt), c => c.Kind == OverlayCommandKind.Fill && c.Color.R > 0.9f && c.Color.A < 0.5f);
     }
 
     [Fact]
