@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: Ridgeshot [--scene <index|name>] [--frames N] [--screenshot PATH] [--seed N] [--data-dir DIR]\n" +
-        "                 [--size WxH] [--touch] [--autoplay] [--headless] [--help]";
+        "                 [--size WxH] [--touch] [--autoplay] [--headless] [--replay FILE] [--help]";
 
     public string? Scene { get; private set; }
     /// <summary>Quit after this many frames; 0 runs until the player quits.</summary>
@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public bool Touch { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>A recorded mission to play back instead of starting the game.</summary>
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -73,6 +75,10 @@ public sealed class LaunchOptions
                     o.Width = w; o.Height = h;
                     break;
                 }
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file"; return null; }
+                    break;
                 case "--touch": o.Touch = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;

@@ -3,6 +3,7 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Desktop;
@@ -67,18 +68,21 @@ public static class Program
         using var logFile = new LogFile(folder, log);
         var settings = DesktopSettings.Load(folder, log);
         using var preferences = new FilePreferences(folder, log);
+        // A replay plays against a stand-in of the store, so nothing it does reaches the profile.
+        var store = new SwitchablePreferences(preferences);
         var services = new GameWindowServices();
         var platform = DesktopPlatform.Create(folder, settings, log, services);
 
         // A window run varies unless a seed is given; a headless run is reproducible by default.
         ulong seed = options.Seed ?? (options.Headless ? 1UL : (ulong)DateTime.UtcNow.Ticks);
         // Headless, the run is the test host's: the same frame loop, the same pacing, loads on fixed frames.
-        using var host = options.Headless ? new HeadlessHost(seed, preferences, buildList, platform, log: log) : null;
+        using var host = options.Headless ? new HeadlessHost(seed, store, buildList, platform, log: log) : null;
+        var wall = new SteerableClock();
         using var windowRuntime = options.Headless ? null : new Runtime(new RuntimeOptions
         {
             Seed = seed,
-            RealClock = new WallClock(),
-            Preferences = preferences,
+            RealClock = wall,
+            Preferences = store,
             Platform = platform,
             BuildList = buildList,
             Log = log,
@@ -94,7 +98,12 @@ public static class Program
 
         try
         {
-            if (host != null) RunHeadless(host, entry, options.Frames);
+            var shelf = new ReplayShelf(Path.Combine(folder, "replays"), log);
+            if (host != null)
+            {
+                ReplaySetup.Install(runtime, host.Loop, store, shelf, host.Clock.Advance);
+                RunHeadless(host, entry, options.Frames, options.Replay);
+            }
             else
             {
                 using var window = new GameWindow(runtime, services, options.Width, options.Height, options.Touch);
@@ -105,7 +114,9 @@ public static class Program
                     Console.Error.WriteLine("Ridgeshot: the connection to the display was lost; progress saved");
                     logFile.Dispose();
                 });
-                runtime.LoadNow(entry);
+                ReplaySetup.Install(runtime, window.Loop, store, shelf, wall.Advance, wall.Steer, wall.Release);
+                if (options.Replay != null) StartReplay(runtime, options.Replay);
+                else runtime.LoadNow(entry);
                 window.Run(options.Frames, options.ScreenshotPath);
             }
         }
@@ -142,12 +153,38 @@ public static class Program
         return list.Find(scene);
     }
 
-    /// <summary>The frame loop without a window, as fast as it can but paced while web requests run.</summary>
-    static void RunHeadless(HeadlessHost host, SceneEntry entry, int frames)
+    /// <summary>
+    /// The frame loop without a window, as fast as it can but paced while web requests run. A replay
+    /// runs until it has shown its result screen for a second (or has stopped), unless frames run out first.
+    /// </summary>
+    static void RunHeadless(HeadlessHost host, SceneEntry entry, int frames, string? replay)
     {
         host.Overlay.ScreenWidth = host.Runtime.Input.ScreenWidth;
         host.Overlay.ScreenHeight = host.Runtime.Input.ScreenHeight;
-        host.Runtime.LoadNow(entry);
-        host.Loop.Run(frames);
+        if (replay == null)
+        {
+            host.Runtime.LoadNow(entry);
+            host.Loop.Run(frames);
+            return;
+        }
+        if (!StartReplay(host.Runtime, replay)) { host.Loop.Run(frames > 0 ? frames : 2); return; }
+        var session = ReplaySetup.Of(host.Runtime).Session!;
+        int after = 0;
+        for (int i = 0; frames <= 0 || i < frames; i++)
+        {
+            if (host.Loop.ShouldStop) break;
+            host.Loop.Step();
+            bool settled = session.Ended || host.Runtime.ActiveSceneIndex == GameScenes.ResultScreen;
+            if (settled && ++after > 60) break;
+        }
+    }
+
+    /// <summary>Plays a recording; a file that cannot be played is said on the terminal and the main menu opens.</summary>
+    static bool StartReplay(Runtime runtime, string path)
+    {
+        if (ReplaySession.Start(runtime, path)) return true;
+        Console.Error.WriteLine("Ridgeshot: " + ReplaySetup.Of(runtime).Notice);
+        if (runtime.ActiveSceneIndex != GameScenes.MainMenu) runtime.LoadNow(GameScenes.MainMenu);
+        return false;
     }
 }

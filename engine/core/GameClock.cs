@@ -13,6 +13,29 @@ public sealed class WallClock : IRealClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>
+/// The wall clock that can be taken in hand: while steered it moves only when told to (a replay
+/// plays its recorded time), and when let go it goes on from where it was, never backward.
+/// </summary>
+public sealed class SteerableClock : IRealClock
+{
+    readonly WallClock wall = new();
+    double offset, steeredNow;
+
+    public bool Steered { get; private set; }
+    public double Now => Steered ? steeredNow : wall.Now + offset;
+
+    public void Steer() { steeredNow = Now; Steered = true; }
+    public void Advance(double seconds) { if (Steered) steeredNow += seconds; }
+
+    public void Release()
+    {
+        if (!Steered) return;
+        offset = steeredNow - wall.Now;
+        Steered = false;
+    }
+}
+
 /// <summary>A real-time clock that moves only when told to.</summary>
 public sealed class ManualClock : IRealClock
 {
@@ -34,7 +57,7 @@ public sealed class GameClock
     const float MinPhysicsStep = 1e-5f;
 
     readonly IRealClock real;
-    readonly double realStart;
+    double realStart;
     readonly List<TimeFactor> factors = new();
     float handScale = 1f;
     float normalStep = DefaultPhysicsStep;
@@ -97,6 +120,20 @@ public sealed class GameClock
             Recompute();
             CommitPhysicsStep();
         }
+    }
+
+    /// <summary>
+    /// What a run's clock has counted, so a recording can start another run's clock from the same
+    /// point; taken as a scene is built, when a load has put the speed of play back to normal.
+    /// </summary>
+    public ClockState Save() => new(Time, RealTime, FrameCount, PhysicsStepCount);
+
+    public void Restore(ClockState s)
+    {
+        Time = s.Time;
+        realStart = real.Now - s.RealTime;
+        FrameCount = s.FrameCount;
+        PhysicsStepCount = s.PhysicsStepCount;
     }
 
     /// <summary>The physics step at normal speed, before any factor.</summary>
@@ -184,3 +221,6 @@ public sealed class GameClock
         return FrameDeltaTime;
     }
 }
+
+/// <summary>A saved <see cref="GameClock"/>.</summary>
+public readonly record struct ClockState(double Time, double RealTime, long FrameCount, long PhysicsStepCount);

@@ -9,6 +9,17 @@ public sealed class RandomSource
 
     public RandomSource(ulong seed) { Reseed(seed); }
 
+    /// <summary>The generator's whole state: saved with a recording, put back to play it again from the same point.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     public void Reseed(ulong seed)
     {
         ulong x = seed;

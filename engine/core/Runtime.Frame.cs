@@ -268,6 +268,7 @@ public sealed partial class Runtime
             ActiveSceneIndex = entry.Index;
             ActiveSceneName = entry.Name;
             Log.Info($"scene loaded: {entry.Index} {entry.Name}");
+            SceneBuilding?.Invoke(entry);
             Build(entry.Build);
         }
         finally { LeaveCurrent(previous); }

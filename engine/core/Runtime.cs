@@ -88,6 +88,8 @@ public sealed partial class Runtime : IDisposable
     public bool QuitRequested => quitRequested;
     /// <summary>Raised after a scene has been built and its created hooks have run.</summary>
     public event Action<SceneEntry>? SceneLoaded;
+    /// <summary>Just before a scene is built, the old one gone: what the build will start from can be saved here.</summary>
+    public event Action<SceneEntry>? SceneBuilding;
 
     public IReadOnlyList<SceneObject> Objects => objects;
 

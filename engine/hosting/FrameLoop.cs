@@ -43,19 +43,43 @@ public sealed class FrameLoop
     /// <summary>True when the game asked to quit or the user closed the window.</summary>
     public bool ShouldStop => Runtime.QuitRequested || Backend.CloseRequested;
 
-    /// <summary>One frame with the step the pacing policy gives.</summary>
-    public void Step() => RunFrame(Pacing.NextFrame(Runtime));
+    /// <summary>
+    /// Asked before each step: true holds the run still (a replay paused), and the step only draws the
+    /// last picture again; the hold reads what it needs to let go by itself.
+    /// </summary>
+    public Func<Runtime, bool>? Hold { get; set; }
+
+    /// <summary>Frames one step runs (a replay at four times its speed); only the last is drawn.</summary>
+    public int FramesPerStep { get; set; } = 1;
+
+    /// <summary>One step: normally one frame with the step the pacing policy gives.</summary>
+    public void Step()
+    {
+        if (Hold != null && Hold(Runtime))
+        {
+            Backend.Draw(Runtime);
+            Backend.Present(Runtime);
+            return;
+        }
+        for (int i = 1; i < FramesPerStep && !ShouldStop; i++) RunFrame(Pacing.NextFrame(Runtime), draw: false);
+        RunFrame(Pacing.NextFrame(Runtime));
+    }
 
     /// <summary>One frame of <paramref name="frameTime"/> unscaled seconds, whatever the policy says.</summary>
-    public void RunFrame(float frameTime)
+    public void RunFrame(float frameTime) => RunFrame(frameTime, draw: true);
+
+    void RunFrame(float frameTime, bool draw)
     {
         Input.ReadInput(Runtime, frameTime);
         InputRead?.Invoke(Runtime, frameTime);
         Runtime.Frame(frameTime);
         Backend.PlaySounds(Runtime);
-        Backend.Draw(Runtime);
-        Backend.Capture(Runtime);
-        Backend.Present(Runtime);
+        if (draw)
+        {
+            Backend.Draw(Runtime);
+            Backend.Capture(Runtime);
+            Backend.Present(Runtime);
+        }
         FramesRun++;
         Runtime.EndOfFrame();
     }

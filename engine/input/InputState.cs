@@ -19,6 +19,7 @@ public sealed class InputState
     readonly Dictionary<string, bool> buttonsLast = new(StringComparer.Ordinal);
     readonly List<Touch> touches = new();
     readonly List<string> buttonNames = new();
+    readonly List<string> axisNames = new();
     readonly Dictionary<string, MouseButton> buttonSources = new(StringComparer.Ordinal);
 
     public long Frame { get; private set; }
@@ -71,7 +72,17 @@ public sealed class InputState
 
     public void SetKey(Key k, bool down) => held[(int)k] = down;
     public void SetMouseButton(MouseButton b, bool down) => mouse[(int)b] = down;
-    public void SetAxis(string name, float value) => axes[name] = value;
+    public void SetAxis(string name, float value)
+    {
+        if (!axes.ContainsKey(name)) axisNames.Add(name);
+        axes[name] = value;
+    }
+
+    /// <summary>Every axis and button name set so far, in the order first set.</summary>
+    public IReadOnlyList<string> AxisNames => axisNames;
+    public IReadOnlyList<string> ButtonNames => buttonNames;
+    public int KeyCount => held.Length;
+    public bool GetButtonLast(string name) => buttonsLast.TryGetValue(name, out var v) && v;
 
     public void SetButton(string name, bool down)
     {
@@ -114,7 +125,7 @@ public sealed class InputState
         Array.Clear(held);
         Array.Clear(mouse);
         foreach (var n in buttonNames) buttons[n] = false;
-        foreach (var k in axes.Keys.ToArray()) axes[k] = 0f;
+        foreach (var k in axisNames) axes[k] = 0f;
         touches.Clear();
     }
 
@@ -125,6 +136,9 @@ public sealed class InputState
     internal void BeginFrame(long frame) { Frame = frame; }
 
     /// <summary>Called by the runtime after a frame has run: this frame's state becomes "last".</summary>
+    /// <summary>Makes the state as it stands the "last" state, as the end of a frame does (a replay's first frame starts from its recorded one).</summary>
+    public void SettleAsPrevious() => EndFrame();
+
     internal void EndFrame()
     {
         Array.Copy(held, heldLast, held.Length);

@@ -7,5 +7,10 @@ namespace Ridgeshot.Game.Mission;
 public static class AdRequest
 {
     /// <summary>Asks for an interstitial when a scheduler exists; nothing waits for the ad.</summary>
-    public static void ShowAddsIfAny(Runtime runtime) => runtime.Instance<AddsManager>()?.ShowAdds();
+    public static void ShowAddsIfAny(Runtime runtime)
+    {
+        // A replay shows no advertisements: it is watched, not played.
+        if (ReplaySetup.Of(runtime).Session != null) return;
+        runtime.Instance<AddsManager>()?.ShowAdds();
+    }
 }

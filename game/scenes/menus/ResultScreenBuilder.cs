@@ -1,6 +1,7 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes.Wiring;
 using Ridgeshot.Game.UI;
@@ -45,9 +46,10 @@ public static class ResultScreenBuilder
         });
         manager.NextLevel = Button(screen, "NextLevel", "NEXT MISSION", V(0, 160), V(360, 72), manager.StartGame, primary: true, fontSize: 32f).Object;
         manager.PlayAgain = Button(screen, "PlayAgain", "PLAY AGAIN", V(0, 160), V(360, 72), manager.RestartGame, primary: true, fontSize: 32f).Object;
-        Button(screen, "MainMenuButton", "MAIN MENU", V(-130, 250), V(240, 60), manager.BackToMainMenu);
+        Button(screen, "MainMenuButton", "MAIN MENU", V(-245, 250), V(220, 60), manager.BackToMainMenu);
         SceneObject? ratePanel = null;
-        Button(screen, "RateButton", "RATE US", V(130, 250), V(240, 60), () => ratePanel!.SetActive(true));
+        Button(screen, "RateButton", "RATE US", V(245, 250), V(220, 60), () => ratePanel!.SetActive(true));
+        WatchReplay(screen);
         manager.moreGamesButton = Button(canvas, "MoreGamesButton", "MORE GAMES", V(-150, -50), V(260, 56),
             () => { manager.OnMoreGames(); MenuLinks.Open(rt, "moreGames", MenuLinks.DeveloperPage(rt)); }, fontSize: 22f).At(1f, 1f).Object;
 
@@ -69,6 +71,15 @@ public static class ResultScreenBuilder
         RatingPopup.Build(rt);
         MenuAutoPlayer.Ensure(rt);
         PromoWiring.WireResultScreen(rt, canvas);
+    }
+
+    /// <summary>"WATCH REPLAY": the mission just finished, played again; there only when it was recorded.</summary>
+    static void WatchReplay(SceneObject screen)
+    {
+        var rt = screen.Runtime;
+        var recording = ReplaySetup.Of(rt).Recorder?.LastSaved;
+        var button = Button(screen, "WatchReplayButton", "WATCH REPLAY", V(0, 250), V(220, 60), () => ReplaySession.Start(rt, recording!), fontSize: 22f);
+        button.Object.SetActive(recording != null);
     }
 
     /// <summary>The kills of the mission beside the panel, with the button that hides them and the page arrows.</summary>
