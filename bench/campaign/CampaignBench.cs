@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ridgeshot.Engine.Storage;
 using Ridgeshot.Game.Mission;
+using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Bench.Campaign;
 
@@ -16,9 +17,17 @@ public static class CampaignBench
     {
         var args = Environment.GetCommandLineArgs();
         int seeds = 10;
+        string? camera = null;
+        float watch = -1f;
         for (int i = 2; i < args.Length; i++)
-            if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0) seeds = s;
-        Action<IPreferences>? setUp = null;
+        {
+            if (args[i] == "--camera" && i + 1 < args.Length) camera = args[++i];
+            else if (args[i] == "--watch" && i + 1 < args.Length) watch = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0) seeds = s;
+        }
+        Action<IPreferences>? setUp = camera == null ? null : prefs => prefs.SetString(PrefKeys.BulletCamera, camera);
+        Console.WriteLine($"campaign: {seeds} seeds per mission, bullet camera {camera ?? PrefKeys.BulletCameraNormal}, "
+            + (watch >= 0f ? $"skipped after {watch} s" : "watched to its end") + $", {Environment.ProcessorCount} cores");
 
         var jobs = new List<(int Mission, ulong Seed)>();
         // The longest missions first, so no core is left with a long one at the end.
@@ -26,15 +35,15 @@ public static class CampaignBench
             for (int k = 0; k < seeds; k++) jobs.Add((mission, SeedOf(mission, k)));
 
         var results = new CampaignResult[jobs.Count];
-        var watch = Stopwatch.StartNew();
+        var wallClock = Stopwatch.StartNew();
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => results[i] = CampaignMission.Play(jobs[i].Mission, jobs[i].Seed, setUp));
-        double wall = watch.Elapsed.TotalSeconds;
+            i => results[i] = CampaignMission.Play(jobs[i].Mission, jobs[i].Seed, setUp, watch));
+        double wall = wallClock.Elapsed.TotalSeconds;
 
         Array.Sort(results, static (a, b) => a.Mission != b.Mission ? a.Mission.CompareTo(b.Mission) : a.Seed.CompareTo(b.Seed));
         CampaignTable.Print(results);
         CampaignTable.PrintFigures(results, wall);
-        Measure.Print("campaign.parallel_consistent", AloneMatches(results, setUp) ? 1 : 0);
+        Measure.Print("campaign.parallel_consistent", AloneMatches(results, setUp, watch) ? 1 : 0);
         var png = Path.Combine(Environment.CurrentDirectory, "campaign.png");
         CampaignChart.Draw(results, png);
         Console.WriteLine($"campaign.png: {png}");
@@ -47,13 +56,13 @@ public static class CampaignBench
     /// A few runs played again with nothing beside them must come out exactly as they did among the
     /// others: a runtime keeps no process-wide state.
     /// </summary>
-    static bool AloneMatches(CampaignResult[] results, Action<IPreferences>? setUp)
+    static bool AloneMatches(CampaignResult[] results, Action<IPreferences>? setUp, float watch)
     {
         bool same = true;
         foreach (int index in new[] { 0, results.Length / 3, results.Length / 2 })
         {
             var among = results[index];
-            var alone = CampaignMission.Play(among.Mission, among.Seed, setUp);
+            var alone = CampaignMission.Play(among.Mission, among.Seed, setUp, watch);
             if (alone with { HitDistances = Array.Empty<float>() } != among with { HitDistances = Array.Empty<float>() })
             {
                 same = false;

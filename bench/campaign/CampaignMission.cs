@@ -48,7 +48,7 @@ public static class CampaignMission
     /// <summary>Half an hour of frames with no end means the mission is stuck.</summary>
     const long StuckFrames = 60L * 60 * 30;
 
-    public static CampaignResult Play(int mission, ulong seed, Action<IPreferences>? setUp = null)
+    public static CampaignResult Play(int mission, ulong seed, Action<IPreferences>? setUp = null, float watchBulletCamera = -1f)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(PrefKeys.ShowTutorial, 1);
@@ -63,6 +63,7 @@ public static class CampaignMission
         var manager = rt.Instance<MissionManager>()!;
         var data = MissionData.Instance!;
         var demo = rt.FindFirst<DemoPlayer>()!;
+        demo.WatchBulletCamera = watchBulletCamera;
         float clock = data.missionTime;
         double start = rt.Clock.RealTime;
         double slow = 0;

@@ -47,6 +47,12 @@ public sealed class DemoPlayer : Behaviour
     /// <summary>Seconds over which the watched motion of the target is averaged.</summary>
     public float MotionSmoothing = 0.25f;
 
+    /// <summary>
+    /// Real seconds the demo watches a bullet camera before it presses fire to skip it, as an impatient
+    /// player would; negative (the default) watches every one to its end.
+    /// </summary>
+    public float WatchBulletCamera = -1f;
+
     /// <summary>Shots fired so far, for the benches that score the demo's play.</summary>
     public int ShotsFired { get; private set; }
 
@@ -62,7 +68,7 @@ public sealed class DemoPlayer : Behaviour
     float targetRadius;
     Vector3 seenAt, seenMotion;
     double seenTime = -1;
-    double nextScan, holdUntil, firstShotAt = -1;
+    double nextScan, holdUntil, firstShotAt = -1, watchingSince = -1;
     float sweepDirection = 1f;
     bool tookHands;
 
@@ -100,7 +106,13 @@ public sealed class DemoPlayer : Behaviour
         }
         if (Time.TimeScale <= 0f) return;
         // While the bullet camera has the screen the player's own view is gone: nothing to see or aim by.
-        if (!OwnViewOnScreen()) return;
+        if (!OwnViewOnScreen())
+        {
+            if (watchingSince < 0) watchingSince = Time.RealTime;
+            if (WatchBulletCamera >= 0f && Time.RealTime - watchingSince >= WatchBulletCamera) BulletCameraSkip.Skip(Runtime);
+            return;
+        }
+        watchingSince = -1;
         if (firstShotAt < 0) firstShotAt = Time.RealTime + StartDelay;
 
         if (Time.Time >= nextScan || !StillHuntable(target) || !sight.Sees(eye, target!.Position, target))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Input;
+using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Controls;
 
@@ -20,6 +21,7 @@ public sealed class FPSInputController : Behaviour
     public float PadDeadZone = 0.18f;
 
     bool scopeHeld;
+    bool fireSpentOnSkip, triggerHeld, triggerSpentOnSkip;
 
     protected override void OnCreated()
     {
@@ -54,8 +56,11 @@ public sealed class FPSInputController : Behaviour
         // ---- rifle commands -------------------------------------------------------------
         var rack = gunHanddle;
         if (rack == null) return;
+        // A press of fire while the bullet camera runs skips it, and that press fires nothing even held.
+        if (input.GetButtonDown("Fire1") && BulletCameraSkip.Skip(Runtime)) fireSpentOnSkip = true;
+        if (!input.GetButton("Fire1")) fireSpentOnSkip = false;
         // Held, not pressed: the rifle's own fire rate and bolt decide when the next shot goes.
-        if (input.GetButton("Fire1")) rack.Shoot();
+        if (input.GetButton("Fire1") && !fireSpentOnSkip) rack.Shoot();
         if (input.GetButtonDown("Fire2")) rack.Zoom();
         float wheel = input.GetAxis("Mouse ScrollWheel");
         if (wheel < 0f) rack.ZoomAdjust(-1);
@@ -76,9 +81,13 @@ public sealed class FPSInputController : Behaviour
         return stick * stick.Length() * PadLookSpeed * Time.UnscaledDeltaTime;
     }
 
-    void PadRifle(InputState input, Ridgeshot.Game.Weapons.GunHanddle rack)
+    void PadRifle(InputState input, GunHanddle rack)
     {
-        if (input.GetAxis(GamePad.RightTrigger) >= GamePad.TriggerPressed) rack.Shoot();
+        bool trigger = input.GetAxis(GamePad.RightTrigger) >= GamePad.TriggerPressed;
+        if (trigger && !triggerHeld && BulletCameraSkip.Skip(Runtime)) triggerSpentOnSkip = true;
+        if (!trigger) triggerSpentOnSkip = false;
+        triggerHeld = trigger;
+        if (trigger && !triggerSpentOnSkip) rack.Shoot();
         bool scope = input.GetAxis(GamePad.LeftTrigger) >= GamePad.TriggerPressed;
         var gun = rack.CurrentGun;
         // Held, the trigger keeps the scope up, and brings it back once a reload (which lowers it) is done;
@@ -90,6 +99,6 @@ public sealed class FPSInputController : Behaviour
         if (input.GetButtonDown(GamePad.RightShoulder)) rack.ZoomAdjust(1);
         if (input.GetButtonDown(GamePad.A)) rack.Reload();
         if (input.GetButtonDown(GamePad.B)) rack.SwitchGun();
-        if (input.GetButtonDown(GamePad.X)) Ridgeshot.Game.Weapons.BulletCameraSkip.Skip(Runtime);
+        if (input.GetButtonDown(GamePad.X)) BulletCameraSkip.Skip(Runtime);
     }
 }

@@ -57,7 +57,8 @@ public sealed class FPSInputControllerMobile : Behaviour
             FPSmotor.Aim(new Vector2(aim.X, -aim.Y) * TouchSensMult);
             FPSmotor.Jump(Runtime.Input.GetButton("Jump"));
         }
-        if (touchShoot.OnTouchPress()) gunHanddle?.Shoot();
+        // The fire button skips a running bullet camera; that press fires nothing.
+        if (touchShoot.OnTouchPress() && !BulletCameraSkip.Skip(Runtime)) gunHanddle?.Shoot();
         if (touchZoom.OnTouchRelease()) gunHanddle?.Zoom();
     }
 

@@ -3,6 +3,8 @@ using Ridgeshot.Engine.Input;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes;
 
+using Ridgeshot.Game.Weapons;
+
 namespace Ridgeshot.Game.Mission;
 
 /// <summary>
@@ -46,6 +48,8 @@ public sealed class PauseManager : Behaviour
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamePad.Y) || input.GetButtonDown(GamePad.Start))
         {
+            // During the bullet camera the key first brings the player's own view back.
+            if (!pause_panel.ActiveSelf && BulletCameraSkip.Skip(Runtime)) return;
             if (pause_panel.ActiveSelf) onResumed();
             else onPaused();
         }

@@ -3,6 +3,9 @@ using Ridgeshot.Engine.Storage;
 
 namespace Ridgeshot.Game.Profile;
 
+/// <summary>When a shot gets the bullet camera: as the rifle's camera presets choose, only for shots that will strike an animal, or never.</summary>
+public enum BulletCameraMode { Normal, HitsOnly, Off }
+
 /// <summary>
 /// The desktop settings as stored under their keys, read with their defaults and limits, so the menu
 /// that writes them and the look controller and window that read them agree on what a value means.
@@ -28,6 +31,20 @@ public static class GameSettings
     /// <summary>True for the phone scheme (aim pad, fire and zoom buttons, tilt).</summary>
     public static bool PhoneScheme(IPreferences prefs) =>
         string.Equals(prefs.GetString(PrefKeys.ControlScheme), PrefKeys.SchemePhone, StringComparison.Ordinal);
+
+    public static BulletCameraMode BulletCamera(IPreferences prefs) => prefs.GetString(PrefKeys.BulletCamera) switch
+    {
+        PrefKeys.BulletCameraHitsOnly => BulletCameraMode.HitsOnly,
+        PrefKeys.BulletCameraOff => BulletCameraMode.Off,
+        _ => BulletCameraMode.Normal,
+    };
+
+    public static void SetBulletCamera(IPreferences prefs, BulletCameraMode mode) => prefs.SetString(PrefKeys.BulletCamera, mode switch
+    {
+        BulletCameraMode.HitsOnly => PrefKeys.BulletCameraHitsOnly,
+        BulletCameraMode.Off => PrefKeys.BulletCameraOff,
+        _ => PrefKeys.BulletCameraNormal,
+    });
 
     public static void SetMouseSensitivityPercent(IPreferences prefs, int percent) =>
         prefs.SetInt(PrefKeys.MouseSensitivity, Math.Clamp(percent, MinSensitivity, MaxSensitivity));

@@ -65,11 +65,14 @@ public static class PrefKeys
     public const string Fullscreen = "Fullscreen";
     /// <summary>String: "MouseKeyboard" (absent or anything else) or "Phone" for the aim pad, fire and zoom buttons and tilt.</summary>
     public const string ControlScheme = "ControlScheme";
+    /// <summary>String: when a shot gets the bullet camera: "Normal" (absent or anything else), "HitsOnly" or "Off".</summary>
+    public const string BulletCamera = "BulletCamera";
 
     public const int DefaultMouseSensitivity = 100;
     public const int DefaultMasterVolume = 100;
     public const string SchemeMouseKeyboard = "MouseKeyboard";
     public const string SchemePhone = "Phone";
+    public const string BulletCameraNormal = "Normal", BulletCameraHitsOnly = "HitsOnly", BulletCameraOff = "Off";
 
     // Advertising
     public const string IsConsentYes = "isConsentYes";

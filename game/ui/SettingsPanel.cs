@@ -8,7 +8,8 @@ using Ridgeshot.Game.Profile;
 namespace Ridgeshot.Game.UI;
 
 /// <summary>
-/// The main menu's settings: look speed, inverted look, volume, full screen and the control scheme.
+/// The main menu's settings: look speed, inverted look, volume, full screen, the control scheme and
+/// when the bullet camera runs.
 /// Every change is stored at once under its key; the look controller and the window read the keys.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
@@ -21,6 +22,9 @@ public sealed class SettingsPanel : Behaviour
     [Required] public Text fullscreenLabel = null!;
     [Required] public Button mouseSchemeButton = null!;
     [Required] public Button phoneSchemeButton = null!;
+    [Required] public Button bulletCameraNormalButton = null!;
+    [Required] public Button bulletCameraHitsButton = null!;
+    [Required] public Button bulletCameraOffButton = null!;
     public Color chosenColor = new(0.62f, 0.44f, 0.12f);
     public Color otherColor = new(0.2f, 0.25f, 0.21f, 0.96f);
 
@@ -73,6 +77,12 @@ public sealed class SettingsPanel : Behaviour
         ShowAll();
     }
 
+    public void ChooseBulletCamera(BulletCameraMode mode)
+    {
+        GameSettings.SetBulletCamera(Runtime.Preferences, mode);
+        ShowAll();
+    }
+
     void ShowAll()
     {
         var prefs = Runtime.Preferences;
@@ -83,5 +93,9 @@ public sealed class SettingsPanel : Behaviour
         bool phone = GameSettings.PhoneScheme(prefs);
         mouseSchemeButton.NormalColor = phone ? otherColor : chosenColor;
         phoneSchemeButton.NormalColor = phone ? chosenColor : otherColor;
+        var camera = GameSettings.BulletCamera(prefs);
+        bulletCameraNormalButton.NormalColor = camera == BulletCameraMode.Normal ? chosenColor : otherColor;
+        bulletCameraHitsButton.NormalColor = camera == BulletCameraMode.HitsOnly ? chosenColor : otherColor;
+        bulletCameraOffButton.NormalColor = camera == BulletCameraMode.Off ? chosenColor : otherColor;
     }
 }

@@ -100,6 +100,7 @@ public sealed class AS_ActionCamera : Behaviour
         if (MainCamera == null) return;
         CameraUpdate();
         CameraCollision();
+        KeepClear();
     }
 
     // ---- what presets and bullets call ---------------------------------------------------
@@ -273,6 +274,16 @@ public sealed class AS_ActionCamera : Behaviour
             }
         }
         if (MainCamera != null && SpotLight != null && !SpotLight.IsDestroyed) SpotLight.Enabled = MainCamera.Enabled;
+        // A preset may have placed the camera since the last physics step (a bullet's hit is found in
+        // its own step, after the camera's): the picture of this frame shows the new framing.
+        if (InAction && MainCamera != null)
+        {
+            var t = Transform;
+            if (!onWallCollision) t.Position = Vector3.Lerp(t.Position, cameraPosition, Math.Clamp(Damping, 0f, 1f));
+            if (ObjectLookAt != null && !ObjectLookAt.IsDestroyed) lookAtPosition = ObjectLookAt.Transform.Position;
+            if (Vector3.DistanceSquared(t.Position, lookAtPosition) > 1e-6f) t.LookAt(lookAtPosition);
+        }
+        KeepClear();
     }
 
     void TimeStep(double now)
@@ -371,6 +382,19 @@ public sealed class AS_ActionCamera : Behaviour
                 cameraPosition.Y = ground.Point.Y + 1f;
         }
         if (!CollisionEnabled) onWallCollision = false;
+    }
+
+    readonly CameraClearance clearance = new();
+
+    /// <summary>While it has the screen, the camera stays out of the ground, the colliders and the view's way.</summary>
+    void KeepClear()
+    {
+        if (!InAction || MainCamera == null) return;
+        var t = Transform;
+        var p = clearance.Clear(Runtime.Physics, t.Position, lookAtPosition, Object, IgnoreCameraLayer);
+        if (p == t.Position) return;
+        t.Position = p;
+        if (Vector3.DistanceSquared(p, lookAtPosition) > 1e-6f) t.LookAt(lookAtPosition);
     }
 
     bool Blocks(Collider? c) => c != null && c.Object != Object && c.Object.Layer != IgnoreCameraLayer;

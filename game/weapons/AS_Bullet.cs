@@ -3,6 +3,7 @@ using System.Numerics;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
+using Ridgeshot.Game.Profile;
 
 namespace Ridgeshot.Game.Weapons;
 
@@ -80,7 +81,7 @@ public sealed class AS_Bullet : Behaviour
     {
         initialPosition = Transform.Position;
         actioncam = Runtime.Instance<AS_ActionCamera>();
-        if (actioncam != null)
+        if (actioncam != null && BulletCameraWanted())
         {
             actionPreset = actioncam.GetPresets();
             actionPreset?.Shoot(Object);
@@ -130,6 +131,32 @@ public sealed class AS_Bullet : Behaviour
             if (!hited) RunningDetectTarget();
         }
         latestPosition = Transform.Position;
+    }
+
+    /// <summary>
+    /// The player's bullet camera setting: as the presets choose, only for a shot whose line meets an
+    /// animal first, or never (no shot then changes the time scale).
+    /// </summary>
+    bool BulletCameraWanted() => GameSettings.BulletCamera(Runtime.Preferences) switch
+    {
+        BulletCameraMode.Off => false,
+        BulletCameraMode.HitsOnly => WillStrikeAnAnimal(),
+        _ => true,
+    };
+
+    /// <summary>The first thing on the bullet's straight line that a hit ray would take is a hit zone.</summary>
+    bool WillStrikeAnAnimal()
+    {
+        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, DetectorLength, rayHits, ignoreWalkThru, includeTriggers: true);
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var collider = rayHits[i].Collider;
+            if (!collider.Alive()) continue;
+            var tag = collider.Object.Tag;
+            if (!tagCheck(tag) || tag == Object.Tag) continue;
+            return collider.Object.Get<AS_BulletHiter>() != null;
+        }
+        return false;
     }
 
     Vector3 CurrentVelocity => body != null ? body.Velocity : initialVelocity;

@@ -11,6 +11,8 @@ public sealed class ScrollbarZooming : Behaviour
     public Slider? sliderScript;
     public GunHanddle? gunHandle;
     public int previousValue;
+    /// <summary>A camera (the bullet camera) while which the slider and the dot step back.</summary>
+    public Ridgeshot.Engine.Graphics.Camera? hideWhile;
 
     bool shown;
 
@@ -25,7 +27,7 @@ public sealed class ScrollbarZooming : Behaviour
     protected override void OnFrame()
     {
         var gun = gunHandle?.CurrentGun;
-        bool zoomed = gun != null && gun.Zooming;
+        bool zoomed = gun != null && gun.Zooming && !(hideWhile != null && hideWhile.IsLive);
         if (zoomed && !shown) Show(true);
         else if (!zoomed && shown) Show(false);
         if (zoomed && sliderScript != null)

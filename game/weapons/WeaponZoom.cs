@@ -42,6 +42,9 @@ public sealed class WeaponZoom : Behaviour
 
     protected override void OnOverlay(Overlay overlay)
     {
+        // The crosshair and the scope belong to the player's own view: while another camera has the
+        // screen (the bullet camera), they step back.
+        if (FPSCamera != null && !FPSCamera.IsLive) return;
         if (!IsZoom)
         {
             Crosshair.DrawCentred(overlay, CrosshairImg);

@@ -244,27 +244,31 @@ public static class MainMenuBuilder
         var root = Group(canvas, "SettingsPanel");
         Fill(root, "SettingsShade", Shade, blocksClicks: true);
         var box = canvas.Runtime.Create("SettingsBox", root);
-        box.Add(new Image { Size = V(780, 560), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
+        box.Add(new Image { Size = V(780, 640), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
         box.Add<Showdescripition>();
-        Label(box, "SettingsTitle", "SETTINGS", V(0, -230), V(600, 60), 44f, Amber, bold: true);
+        Label(box, "SettingsTitle", "SETTINGS", V(0, -270), V(600, 60), 44f, Amber, bold: true);
 
-        Row(box, "Look speed", -150);
-        var sensitivity = Slider(box, "SensitivitySlider", V(70, -150), V(300, 36), GameSettings.MinSensitivity, GameSettings.MaxSensitivity, true);
-        var sensitivityValue = Label(box, "SensitivityValue", "", V(300, -150), V(120, 40), 24f, Ink);
-        Row(box, "Invert look", -80);
+        Row(box, "Look speed", -190);
+        var sensitivity = Slider(box, "SensitivitySlider", V(70, -190), V(300, 36), GameSettings.MinSensitivity, GameSettings.MaxSensitivity, true);
+        var sensitivityValue = Label(box, "SensitivityValue", "", V(300, -190), V(120, 40), 24f, Ink);
+        Row(box, "Invert look", -125);
         SettingsPanel? panel = null;
-        var invert = Button(box, "InvertLookButton", "OFF", V(70, -80), V(160, 50), () => panel!.ToggleInvertLook());
-        Row(box, "Volume", -10);
-        var volume = Slider(box, "VolumeSlider", V(70, -10), V(300, 36), 0, 100, true);
-        var volumeValue = Label(box, "VolumeValue", "", V(300, -10), V(120, 40), 24f, Ink);
-        Row(box, "Full screen", 60);
-        var fullscreen = Button(box, "FullscreenButton", "OFF", V(70, 60), V(160, 50), () => panel!.ToggleFullscreen());
-        Row(box, "Controls", 130);
-        var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(0, 130), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
-        var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(228, 130), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
-        Label(box, "SchemeNote", "The control scheme applies from the next mission.", V(0, 172), V(700, 30), 18f, Muted);
+        var invert = Button(box, "InvertLookButton", "OFF", V(70, -125), V(160, 50), () => panel!.ToggleInvertLook());
+        Row(box, "Volume", -60);
+        var volume = Slider(box, "VolumeSlider", V(70, -60), V(300, 36), 0, 100, true);
+        var volumeValue = Label(box, "VolumeValue", "", V(300, -60), V(120, 40), 24f, Ink);
+        Row(box, "Full screen", 5);
+        var fullscreen = Button(box, "FullscreenButton", "OFF", V(70, 5), V(160, 50), () => panel!.ToggleFullscreen());
+        Row(box, "Controls", 70);
+        var mouse = Button(box, "MouseSchemeButton", "MOUSE + KEYS", V(0, 70), V(220, 50), () => panel!.ChooseMouseAndKeyboard(), fontSize: 20f);
+        var phone = Button(box, "PhoneSchemeButton", "TOUCH PAD", V(228, 70), V(220, 50), () => panel!.ChoosePhoneScheme(), fontSize: 20f);
+        Label(box, "SchemeNote", "The control scheme applies from the next mission.", V(0, 110), V(700, 30), 18f, Muted);
+        Row(box, "Bullet camera", 160);
+        var cameraNormal = Button(box, "BulletCameraNormalButton", "AS NOW", V(-35, 160), V(150, 50), () => panel!.ChooseBulletCamera(BulletCameraMode.Normal), fontSize: 20f);
+        var cameraHits = Button(box, "BulletCameraHitsButton", "HITS ONLY", V(123, 160), V(150, 50), () => panel!.ChooseBulletCamera(BulletCameraMode.HitsOnly), fontSize: 20f);
+        var cameraOff = Button(box, "BulletCameraOffButton", "OFF", V(281, 160), V(150, 50), () => panel!.ChooseBulletCamera(BulletCameraMode.Off), fontSize: 20f);
         Action back = () => { root.SetActive(false); mainPanel.SetActive(true); };
-        Button(box, "SettingsBack", "BACK", V(0, 220), V(240, 60), back, primary: true);
+        Button(box, "SettingsBack", "BACK", V(0, 255), V(240, 60), back, primary: true);
         root.ClosesWith(back);
 
         panel = root.Add(new SettingsPanel
@@ -273,6 +277,7 @@ public static class MainMenuBuilder
             volumeSlider = volume, volumeValue = volumeValue,
             invertLabel = LabelOf(invert), fullscreenLabel = LabelOf(fullscreen),
             mouseSchemeButton = mouse, phoneSchemeButton = phone,
+            bulletCameraNormalButton = cameraNormal, bulletCameraHitsButton = cameraHits, bulletCameraOffButton = cameraOff,
         });
         return panel;
     }

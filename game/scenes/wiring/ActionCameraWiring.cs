@@ -35,7 +35,8 @@ public static class ActionCameraWiring
         var look = scene.LookCamera ?? throw new SceneDataException("bad scene data: object 'GameplayScene', LookCamera is required but not set");
         var canvas = scene.HudCanvas ?? throw new SceneDataException("bad scene data: object 'GameplayScene', HudCanvas is required but not set");
 
-        PlaceTheBulletCamera(rt, look);
+        var action = PlaceTheBulletCamera(rt, look);
+        FrameTheShot(rt, action, look);
         rt.Create("HowTo").Add<HowTo>();
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         LetTheRifleCameraFollow(scene, look);
@@ -65,6 +66,19 @@ public static class ActionCameraWiring
         action.RandomIndex = false;
         action.PresetIndex = RandomPreset;
         return action;
+    }
+
+    /// <summary>Letterbox bars and the shot's distance while the bullet camera has the screen; the zoom slider steps back.</summary>
+    static void FrameTheShot(Runtime rt, AS_ActionCamera action, SceneObject look)
+    {
+        action.Object.Add(new BulletCameraFrame
+        {
+            actionCamera = action,
+            shooter = look.Transform,
+            DistanceStyle = new TextStyle { FontSize = 30f, Alignment = TextAlign.MiddleCenter, Bold = true, Color = new Color(0.95f, 0.93f, 0.85f) },
+        });
+        var zooming = rt.FindFirst<ScrollbarZooming>(includeInactive: true);
+        if (zooming != null) zooming.hideWhile = action.Object.Get<Camera>();
     }
 
     static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)

@@ -57,6 +57,34 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData("BulletCameraHitsButton", "HitsOnly", BulletCameraMode.HitsOnly)]
+    [InlineData("BulletCameraOffButton", "Off", BulletCameraMode.Off)]
+    [InlineData("BulletCameraNormalButton", "Normal", BulletCameraMode.Normal)]
+    public void The_bullet_camera_choice_is_stored_under_its_key_and_shown_chosen(string button, string stored, BulletCameraMode mode)
+    {
+        var prefs = new MemoryPreferences();
+        Assert.Equal(BulletCameraMode.Normal, GameSettings.BulletCamera(prefs));   // absent reads as now
+        using var h = MenuFixture.Host(prefs);
+        h.LoadScene(GameScenes.MainMenu);
+        h.Step();
+        h.Click("SettingsButton");
+        if (mode == BulletCameraMode.Normal) h.Click("BulletCameraOffButton");
+        h.Click(button);
+        Assert.Equal(stored, prefs.GetString(PrefKeys.BulletCamera));
+        Assert.Equal(mode, GameSettings.BulletCamera(prefs));
+        var panel = h.Get<SettingsPanel>();
+        var chosen = mode switch
+        {
+            BulletCameraMode.HitsOnly => panel.bulletCameraHitsButton,
+            BulletCameraMode.Off => panel.bulletCameraOffButton,
+            _ => panel.bulletCameraNormalButton,
+        };
+        Assert.Equal(panel.chosenColor, chosen.NormalColor);
+        prefs.SetString(PrefKeys.BulletCamera, "sometimes");
+        Assert.Equal(BulletCameraMode.Normal, GameSettings.BulletCamera(prefs));   // anything else reads as now too
+    }
+
+    [Theory]
     [InlineData(-5, 10)]
     [InlineData(100000, 300)]
     public void Stored_values_out_of_range_read_inside_the_limits(int stored, int read)
