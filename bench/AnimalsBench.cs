@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ridgeshot.Desktop;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Hosting;
@@ -27,25 +26,7 @@ public static class AnimalsBench
             window.Loop.Pacing = new FixedStepPacing(1f / 60f);
             runtime.LoadNow(name);
             for (int i = 0; i < 60; i++) window.Loop.Step();
-            var frames = new List<double>(600);
-            long drawCalls = 0, vertices = 0;
-            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 600; i++)
-            {
-                long t = Stopwatch.GetTimestamp();
-                window.Loop.Step();
-                frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-                drawCalls += window.Scene.DrawCalls;
-                vertices += window.Scene.VerticesDrawn;
-            }
-            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            string key = "animals." + name["animals-".Length..];
-            Measure.Print(key + ".fps", frames.Count / seconds);
-            Measure.Print(key + ".p99_frame_ms", Measure.Percentile(frames, 0.99));
-            Measure.Print(key + ".cpu_ms_per_frame", (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames.Count);
-            Measure.Print(key + ".draw_calls", drawCalls / (double)frames.Count);
-            Measure.Print(key + ".vertices", vertices / (double)frames.Count);
+            WindowFrames.Measure(window, "animals." + name["animals-".Length..]);
         }
     }
 }

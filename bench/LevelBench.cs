@@ -52,26 +52,6 @@ public static class LevelBench
         window.Loop.Pacing = new FixedStepPacing(1f / 60f);
         runtime.LoadNow(GameScenes.Gameplay);
         for (int i = 0; i < 60; i++) window.Loop.Step();
-        var frames = new List<double>(600);
-        long drawCalls = 0, vertices = 0;
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 600; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            window.Loop.Step();
-            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            drawCalls += window.Scene.DrawCalls;
-            vertices += window.Scene.VerticesDrawn;
-        }
-        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        // Processor time of every thread of the process, the software renderer's included: on a busy
-        // machine it moves less than the frame rate does with the others' load.
-        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames.Count;
-        Measure.Print("level.fps" + suffix, frames.Count / seconds);
-        Measure.Print("level.p99_frame_ms" + suffix, Measure.Percentile(frames, 0.99));
-        Measure.Print("level.cpu_ms_per_frame" + suffix, cpuMs);
-        Measure.Print("level.draw_calls" + suffix, drawCalls / (double)frames.Count);
-        Measure.Print("level.vertices" + suffix, vertices / (double)frames.Count);
+        WindowFrames.Measure(window, "level", suffix);
     }
 }

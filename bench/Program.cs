@@ -24,6 +24,12 @@ public static class Program
             FrameShots.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
             return 0;
         }
+        if (args.Length >= 2 && args[0] == "animal-frames")
+        {
+            var size = args.Length >= 3 ? args[2].Split('x') : new[] { "1280", "720" };
+            AnimalFrames.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
+            return 0;
+        }
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.Error.WriteLine($"usage: bench <{string.Join("|", Benches.Keys)}>");

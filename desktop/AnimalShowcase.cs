@@ -54,19 +54,20 @@ public static class AnimalShowcase
     /// <summary>Lays the level's terrain and returns its collision grid: the animals stand on that, as the drawn ground follows it between its points.</summary>
     static HeightGrid LayGround(Runtime rt)
     {
-        var look = rt.Shared<RenderSettings>();
-        look.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.7f, 0.6f));
-        look.FogDensity = 0.0014f;
+        // The first mission's light and the level's own ground.
+        DayLight.Apply(rt.Shared<RenderSettings>(), DayLight.ForMission(1));
         var terrain = GameContent.Terrain;
         var ground = rt.Create("Terrain");
         ground.Tag = "scene";
         var grid = terrain.CreateGrid();
         ground.Add<TerrainCollider>().Grid = grid;
+        var look = new Material { Texture = terrain.GroundMap, Detail = terrain.GroundGrain, DetailTiling = TerrainContent.GrainTiling };
         foreach (var chunk in terrain.Chunks)
         {
             var part = rt.Create(chunk.Name, ground);
             var r = part.Add<MeshRenderer>();
             r.Mesh = chunk;
+            r.Material = look;
             r.Static = true;
         }
         return grid;

@@ -49,6 +49,11 @@ public sealed class ClipPlayer : Behaviour
     public bool AnimateOffscreen { get; set; } = true;
     /// <summary>Clip played when the object starts, if any.</summary>
     public string? PlayOnStart { get; set; }
+    /// <summary>
+    /// Seconds over which the start clip fades in from the pose the bones have when the object starts
+    /// (a pose set by code just before, say); 0 snaps to the clip.
+    /// </summary>
+    public float PlayOnStartFade { get; set; }
 
     public void Add(AnimationClip clip)
     {
@@ -169,7 +174,9 @@ public sealed class ClipPlayer : Behaviour
 
     protected internal override void OnStarted()
     {
-        if (!string.IsNullOrEmpty(PlayOnStart)) Play(PlayOnStart);
+        if (string.IsNullOrEmpty(PlayOnStart)) return;
+        if (PlayOnStartFade > 0f) CrossFade(PlayOnStart, PlayOnStartFade);
+        else Play(PlayOnStart);
     }
 
     protected internal override void OnFrame() => Advance(Time.DeltaTime);

@@ -127,7 +127,7 @@ internal sealed class AnimalClips
     /// <summary>
     /// The neck's forward pitch and the head's (degrees) that bring the muzzle down to
     /// <paramref name="clearance"/> over the ground, with the torso's middle at <paramref name="bodyY"/>
-    /// turned by <paramref name="body"/>: the neck bends no further than 40 degrees below level, and where
+    /// turned by <paramref name="body"/>: the neck bends no further than 40 degrees below level (a short neck 25), and where
     /// it cannot reach, the head bends down more; a short-necked kind gets as low as it can.
     /// </summary>
     (float neck, float head) ReachGround(float bodyY, float clearance, Quaternion body)
@@ -138,12 +138,13 @@ internal sealed class AnimalClips
             var inNeck = parts.NeckDir * s.NeckLength + Vector3.Transform(tip, RotX(headPitch));
             return bodyY + Vector3.Transform(parts.NeckBase + Vector3.Transform(inNeck, RotX(neckPitch)), body).Y;
         }
-        float cap = 130f - s.NeckTilt;
+        // A short neck stops nearer level, so the head stays out in front of the chest.
+        float cap = Math.Max(30f, (s.NeckLength > s.BodyHeight ? 130f : 115f) - s.NeckTilt);
         for (float a = 0f; a <= cap; a += 1f)
             if (TipY(a, 25f) <= clearance) return (a, 25f);
-        for (float h = 25f; h <= 75f; h += 1f)
+        for (float h = 25f; h <= 65f; h += 1f)
             if (TipY(cap, h) <= clearance) return (cap, h);
-        return (cap, 75f);
+        return (cap, 65f);
     }
 
     /// <summary>

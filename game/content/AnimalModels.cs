@@ -21,7 +21,7 @@ public static class AnimalModels
         HeadGear.Tusks, 0.2f, EarSize: 0.11f, WalkPeriod: 0.7f, RunPeriod: 0.4f, Stride: 28f);
 
     public static readonly AnimalShape Wolf = new("wolf", BodyForm.Wolf, 1.1f, 0.42f, 0.32f, 0.66f, 0.042f, 0.34f, 58f, 0.13f,
-        new Vector3(0.2f, 0.2f, 0.26f), 0.19f, new(0.55f, 0.53f, 0.49f), new(0.86f, 0.83f, 0.77f), new(0.22f, 0.21f, 0.2f),
+        new Vector3(0.2f, 0.2f, 0.26f), 0.19f, new(0.45f, 0.43f, 0.39f), new(0.8f, 0.77f, 0.7f), new(0.2f, 0.19f, 0.18f),
         HeadGear.None, 0.5f, EarSize: 0.11f, WalkPeriod: 0.8f, RunPeriod: 0.45f, Stride: 30f);
 
     public static readonly AnimalShape Bear = new("bear", BodyForm.Bear, 1.75f, 0.9f, 0.85f, 0.6f, 0.12f, 0.34f, 72f, 0.3f,

@@ -152,7 +152,9 @@ internal sealed class AnimalParts
         var b = new MeshBuilder();
         Loft.Add(b, sections, AnimalModels.Sides(detail, thin: false), Vector3.UnitY, (p, n, along) =>
         {
+            // The throat lighter, the crest darker, as the torso's belly and back are, so the two meet without a seam.
             var c = Color.Lerp(s.Coat, s.Belly, Smooth(0.3f, 0.85f, Vector3.Dot(n, throatDir)) * 0.85f);
+            c = Color.Lerp(c, Color.Lerp(s.Coat, s.Dark, 0.45f), Smooth(0.55f, 0.95f, n.Y) * (1f - along));
             if (s.Gear == HeadGear.Antlers) c = Color.Lerp(c, s.Dark, 0.35f * Smooth(-0.2f, 0.6f, -Vector3.Dot(n, throatDir)));
             return c;
         });

@@ -11,7 +11,8 @@ namespace Ridgeshot.Game.UI;
 public sealed class SaveNotice : Behaviour
 {
     public const string Lead = "Progress is not being saved: ";
-    const float Height = 30f, Margin = 8f, Width = 760f;
+    // Above the menus' bottom hint line, between the corner buttons.
+    const float Height = 30f, Margin = 8f, FromBottom = 75f, Width = 700f;
 
     static readonly Color Backdrop = new(0.1f, 0.05f, 0f, 0.8f);
     readonly TextStyle style = new() { FontSize = 16f, Color = new Color(1f, 0.78f, 0.25f, 1f), Alignment = TextAlign.MiddleCenter, Bold = true };
@@ -34,7 +35,7 @@ public sealed class SaveNotice : Behaviour
             shownFor = problem;
         }
         float width = Math.Min(Width, overlay.ScreenWidth - 2 * Margin);
-        var area = new Rect((overlay.ScreenWidth - width) / 2f, overlay.ScreenHeight - Height - Margin, width, Height);
+        var area = new Rect((overlay.ScreenWidth - width) / 2f, overlay.ScreenHeight - FromBottom, width, Height);
         overlay.Fill(area, Backdrop);
         overlay.Label(area, text, style);
     }

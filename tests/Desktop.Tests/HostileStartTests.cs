@@ -27,6 +27,55 @@ public partial class HostileStartTests
         Assert.False(Directory.Exists(data));
     }
 
+    /// <summary>Something listens where the display should be, but it is no X server: it echoes, or says nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_display_socket_that_is_no_server_ends_with_a_message(bool echoes)
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/tmp/.X11-unix")) return;
+        int n = Enumerable.Range(300 + Environment.ProcessId % 50, 100).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        string socketPath = $"/tmp/.X11-unix/X{n}";
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+        listener.Listen(4);
+        using var stop = new CancellationTokenSource();
+        var serve = Task.Run(async () =>
+        {
+            var held = new List<System.Net.Sockets.Socket>();
+            try
+            {
+                while (true)
+                {
+                    var client = await listener.AcceptAsync(stop.Token);
+                    held.Add(client);
+                    if (!echoes) continue;
+                    var buffer = new byte[4096];
+                    int got;
+                    while ((got = await client.ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None, stop.Token)) > 0)
+                        await client.SendAsync(buffer.AsMemory(0, got), System.Net.Sockets.SocketFlags.None, stop.Token);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException) { }
+            finally { foreach (var c in held) c.Dispose(); }
+        });
+        try
+        {
+            var data = Path.Combine(Folder("display"), "data");
+            var (code, output) = GameProcess.Wait(GameProcess.Start(data, false, new Dictionary<string, string?> { ["DISPLAY"] = ":" + n, ["WAYLAND_DISPLAY"] = null }, "--frames", "3"), 60);
+            Assert.Equal(Program.ExitFailed, code);
+            Assert.Contains($"the display ':{n}'", output);
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            stop.Cancel();
+            listener.Dispose();
+            await serve;
+            File.Delete(socketPath);
+        }
+    }
+
     [Theory]
     [InlineData("folder")]
     [InlineData("under a file")]
@@ -85,6 +134,19 @@ public partial class HostileStartTests
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.InRange(error.Length, 10, 300);
         Assert.Contains(" characters)", error);
+    }
+
+    [Fact]
+    public void A_full_disk_neither_stops_the_game_nor_leaves_a_half_written_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var disk = new Ridgeshot.Tests.Support.DiskTrouble();
+        File.WriteAllText(Path.Combine(disk.Folder, FilePreferences.FileName), "{\"ints\": {\"CoinsCurrency\": 12345}, \"strings\": {}}");
+        disk.Fill();
+        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "200", "--scene", "3", "--autoplay", "--data-dir", disk.Folder }, out _)!;
+        Assert.Equal(Program.ExitOk, Program.Run(o));
+        Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp"));
+        Assert.Contains("12345", File.ReadAllText(Path.Combine(disk.Folder, FilePreferences.FileName)));
     }
 
     // ---- settings.json -------------------------------------------------------------------

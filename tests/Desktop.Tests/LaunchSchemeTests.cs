@@ -15,9 +15,11 @@ public class LaunchSchemeTests
     public void A_run_uses_the_stored_control_scheme_and_touch_forces_the_phone_scheme(string stored, bool touch, bool expected)
     {
         var dir = Directory.CreateTempSubdirectory("ridgeshot-scheme").FullName;
-        var prefs = new FilePreferences(dir, new Log());
-        prefs.SetString(PrefKeys.ControlScheme, stored);
-        prefs.Flush();
+        using (var prefs = new FilePreferences(dir, new Log()))
+        {
+            prefs.SetString(PrefKeys.ControlScheme, stored);
+            prefs.Flush();
+        }
         var args = new List<string> { "--headless", "--frames", "2", "--scene", "scheme", "--data-dir", dir };
         if (touch) args.Add("--touch");
         bool? seen = null;

@@ -27,9 +27,9 @@ public sealed class DiskTrouble : IDisposable
     public void Fill()
     {
         if (!mounted) { File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute); return; }
-        using var f = new FileStream(filler, FileMode.Append, FileAccess.Write);
+        using var f = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var chunk = new byte[4096];
-        try { while (true) { f.Write(chunk); f.Flush(); } }
+        try { while (true) f.Write(chunk); }
         catch (IOException) { }
     }
 
@@ -37,6 +37,10 @@ public sealed class DiskTrouble : IDisposable
     {
         if (!mounted) { File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); return; }
         File.Delete(filler);
+        // A process being started at that moment holds every open file until it has loaded its
+        // program, the filler too: the room comes back once it has.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (new DriveInfo(Folder).AvailableFreeSpace < 64 * 1024 && watch.Elapsed.TotalSeconds < 30) Thread.Sleep(10);
     }
 
     public void Dispose()

@@ -227,6 +227,8 @@ public static class AnimalTemplates
         var clips = root.Add<ClipPlayer>();
         clips.Add(model.Deaths[Math.Clamp(variant, 0, model.Deaths.Count - 1)]);
         clips.PlayOnStart = "die";
+        // The fall starts from the live pose the corpse is given, not from the standing rest pose.
+        clips.PlayOnStartFade = 0.2f;
         return root;
     });
 }

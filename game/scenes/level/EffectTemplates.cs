@@ -43,29 +43,14 @@ public static class EffectTemplates
     }
 
     /// <summary>Dust kicked up where a shot strikes the ground or scenery: soft puffs that spread, drift and fade in under a second.</summary>
-    public static SceneObject DustBurst(Runtime rt)
-    {
-        var o = Burst(rt, "DustBurst", EffectModels.DustPuffColor, 10, 1.2f, 0.8f);
-        var burst = o.Get<ChipBurst>()!;
-        burst.Speed = 2.2f;
-        burst.Gravity = 1.5f;
-        burst.Drag = 3f;
-        burst.Grow = 3.5f;
-        return o;
-    }
+    public static SceneObject DustBurst(Runtime rt) =>
+        Burst(rt, "DustBurst", EffectModels.DustPuffColor, 10, 1.2f, 0.8f, speed: 2.2f, gravity: 1.5f, drag: 3f, grow: 3.5f);
 
     /// <summary>A spray of blood where a shot strikes an animal: small soft droplets that fall and fade.</summary>
-    public static SceneObject BloodBurst(Runtime rt)
-    {
-        var o = Burst(rt, "BloodBurst", EffectModels.BloodSprayColor, 9, 0.45f, 0.3f);
-        var burst = o.Get<ChipBurst>()!;
-        burst.Speed = 2.5f;
-        burst.Drag = 1f;
-        burst.Grow = 1.4f;
-        return o;
-    }
+    public static SceneObject BloodBurst(Runtime rt) =>
+        Burst(rt, "BloodBurst", EffectModels.BloodSprayColor, 9, 0.45f, 0.3f, speed: 2.5f, gravity: 9.8f, drag: 1f, grow: 1.4f);
 
-    static SceneObject Burst(Runtime rt, string name, Color color, int puffs, float largest, float smallest)
+    static SceneObject Burst(Runtime rt, string name, Color color, int puffs, float largest, float smallest, float speed, float gravity, float drag, float grow)
     {
         var o = rt.Create(name);
         o.Layer = EffectLayer;
@@ -81,7 +66,11 @@ public static class EffectTemplates
             r.Mesh = GameContent.Effects.Puff;
             r.Material = material;
         }
-        o.Add<ChipBurst>();
+        var burst = o.Add<ChipBurst>();
+        burst.Speed = speed;
+        burst.Gravity = gravity;
+        burst.Drag = drag;
+        burst.Grow = grow;
         return o;
     }
 

@@ -96,6 +96,30 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void A_start_clip_with_a_fade_moves_on_from_the_pose_set_before_the_start()
+    {
+        using var h = new HeadlessHost(frameTime: Frame);
+        Transform bone = null!;
+        h.Build(rt =>
+        {
+            var root = rt.Create("corpse");
+            bone = rt.Create("bolt", root).Transform;
+            var player = root.Add<ClipPlayer>();
+            player.Add(Slide("Reload", 2f, WrapMode.ClampForever, 4f, 4f));
+            player.PlayOnStart = "Reload";
+            player.PlayOnStartFade = 0.5f;
+        });
+        // Code poses the bone after it is made and before it starts, as the pose copy onto a corpse does.
+        bone.LocalPosition = new Vector3(-4f, 0f, 0f);
+        h.Step();
+        Assert.InRange(bone.LocalPosition.X, -4f, -3f);
+        h.RunSeconds(0.25);
+        Assert.InRange(bone.LocalPosition.X, -1f, 1f);
+        h.RunSeconds(0.5);
+        Assert.Equal(4f, bone.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void Cross_fading_to_the_playing_clip_every_frame_is_harmless()
     {
         var (h, p, _) = Rig();

@@ -6,7 +6,7 @@ using Ridgeshot.Engine.Storage;
 namespace Ridgeshot.Engine.Tests.Storage;
 
 /// <summary>Damaged profiles: what can still be read is kept, the original is kept aside, nothing crashes or hangs.</summary>
-public sealed class DamagedPreferencesTests : IDisposable
+public sealed class DamagedPreferencesTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ridgeshot-damaged").FullName;
     string PrefsPath => Path.Combine(dir, FilePreferences.FileName);
@@ -153,7 +153,17 @@ public sealed class DamagedPreferencesTests : IDisposable
         Assert.Equal(1, log.WarningCount + log.ErrorCount);
         p.SetInt("a", 3);
         p.Flush();
-        if (kind.StartsWith("/dev/", StringComparison.Ordinal)) Assert.True(File.Exists(kind));
+        if (kind == "folder")
+        {
+            // Not a save of ours, and no file can be put in its place: play goes on without saving.
+            Assert.NotNull(p.SavingProblem);
+            Assert.True(Directory.Exists(PrefsPath));
+            return;
+        }
+        Assert.Null(p.SavingProblem);
+        Assert.Equal(FileKindResult.Regular, FileKind.Of(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
+        if (kind.StartsWith("/dev/", StringComparison.Ordinal)) Assert.Equal(FileKindResult.Special, FileKind.Of(kind));
     }
 
     [Fact]
@@ -192,7 +202,7 @@ public sealed class DamagedPreferencesTests : IDisposable
         var original = RealSave();
         var entries = Entries(original);
         Assert.True(entries.Count > 15);
-        int stillJson = 0, setAside = 0;
+        int stillJson = 0, setAside = 0, valuesKept = 0;
         var failures = new List<string>();
         foreach (var (offset, bit) in FlipTable(original.Length))
         {
@@ -214,10 +224,13 @@ public sealed class DamagedPreferencesTests : IDisposable
                     bool kept = e.IsInt ? p.Ints.TryGetValue(e.Key, out var i) && i.ToString() == e.Value
                                         : p.Strings.TryGetValue(e.Key, out var s) && s == e.Value;
                     if (!kept) failures.Add($"byte {offset} bit {bit}: lost {e.Key}");
+                    else valuesKept++;
                 }
                 Assert.Null(p.SavingProblem);
             }
         }
+        output.WriteLine($"{Flips} flips of a {original.Length}-byte save of {entries.Count} values: {failures.Count} failures, " +
+            $"{stillJson} still JSON ({valuesKept} untouched values, every one kept), {setAside} set aside and started from defaults");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
         Assert.True(stillJson > 300, $"only {stillJson} of {Flips} flips left a readable file");
         Assert.Equal(Flips, stillJson + setAside);

@@ -117,6 +117,14 @@ public sealed class SavingTroubleTests : IDisposable
         logFile.Dispose();
         Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp"));
         Assert.Equal(Campaign, File.ReadAllText(Path.Combine(disk.Folder, FilePreferences.FileName)));
+
+        disk.Free();
+        var nextLog = new Log();
+        using var next = new FilePreferences(disk.Folder, nextLog);
+        next.SetInt("CoinsCurrency", 12545);
+        next.Flush();
+        Assert.True(next.SavingProblem == null, string.Join("\n", nextLog.Lines) + "\n" + string.Join("\n", Directory.GetFileSystemEntries(disk.Folder)));
+        Assert.Equal(12545, new FilePreferences(disk.Folder, new Log()).GetInt("CoinsCurrency"));
     }
 
     [Theory]

@@ -16,17 +16,19 @@ public class SecretInTheLogTests
     public static TheoryData<string, string> Echoes()
     {
         var data = new TheoryData<string, string>();
+        var seen = new HashSet<string>();
         foreach (var password in new[] { "hunter2", "s3cr&t", "pa\"ss/wörd", "ключ 1+1" })
         {
-            data.Add(password, "[{\"Version\":\"" + JsonEscaped(password) + "\"}]");
-            data.Add(password, "[{\"Version\":\"" + EveryCharEscaped(password) + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + JsonEscaped(password) + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + JsonEscapedLower(password) + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + Uri.EscapeDataString(password) + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + Uri.EscapeDataString(password).ToLowerInvariant() + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + System.Net.WebUtility.UrlEncode(password) + "\"}]");
-            data.Add(password, "[{\"echo\":\"" + JsonEncodedText.Encode(password, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"}]");
-            data.Add(password, "not json " + password);
+            void Add(string reply) { if (seen.Add(password + "\n" + reply)) data.Add(password, reply); }
+            Add("[{\"Version\":\"" + JsonEscaped(password) + "\"}]");
+            Add("[{\"Version\":\"" + EveryCharEscaped(password) + "\"}]");
+            Add("[{\"echo\":\"" + JsonEscaped(password) + "\"}]");
+            Add("[{\"echo\":\"" + JsonEscapedLower(password) + "\"}]");
+            Add("[{\"echo\":\"" + Uri.EscapeDataString(password) + "\"}]");
+            Add("[{\"echo\":\"" + Uri.EscapeDataString(password).ToLowerInvariant() + "\"}]");
+            Add("[{\"echo\":\"" + System.Net.WebUtility.UrlEncode(password) + "\"}]");
+            Add("[{\"echo\":\"" + JsonEncodedText.Encode(password, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"}]");
+            Add("not json " + password);
         }
         return data;
     }
