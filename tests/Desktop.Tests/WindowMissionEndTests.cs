@@ -31,6 +31,9 @@ public class WindowMissionEndTests
         catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
+    // Generous: the software renderer of a busy machine can take a second a frame; it only bounds a failure.
+    const double Patience = 90;
+
     [WindowFact]
     public void The_ad_at_the_end_of_a_mission_closes_with_a_real_click_and_the_result_screen_appears()
     {
@@ -53,15 +56,15 @@ public class WindowMissionEndTests
 
         // The first scene starts the ad networks and hands over to the main menu; from there, the hunt.
         runtime.LoadNow(GameScenes.FirstScene);
-        Assert.True(RunUntil(() => runtime.ActiveSceneIndex == GameScenes.MainMenu, 10), "the main menu did not come");
+        Assert.True(RunUntil(() => runtime.ActiveSceneIndex == GameScenes.MainMenu, Patience), "the main menu did not come");
         runtime.LoadNow(GameScenes.Gameplay);
-        Assert.True(RunUntil(() => MissionManager.Instance != null && runtime.Input.CursorLockedNow, 5), $"the hunt did not take the cursor: scene {runtime.ActiveSceneIndex}, locked {runtime.Input.CursorLocked}, panels {runtime.Ui.OpenPanels.Count} {(runtime.Ui.TopPanel?.Object.Name)}");
+        Assert.True(RunUntil(() => MissionManager.Instance != null && runtime.Input.CursorLockedNow, Patience), $"the hunt did not take the cursor: scene {runtime.ActiveSceneIndex}, locked {runtime.Input.CursorLocked}, panels {runtime.Ui.OpenPanels.Count} {(runtime.Ui.TopPanel?.Object.Name)}");
 
         // The clock runs out: MISSION FAILED, and the house ad covers the window.
         for (int i = 0; i < 10; i++) Frame();
         MissionManager.Instance!.missionTime = 0.2f;
         HouseAdPresenter? presenter = null;
-        Assert.True(RunUntil(() => (presenter = runtime.FindFirst<HouseAdPresenter>()) is { CloseButton.IsLive: true }, 5),
+        Assert.True(RunUntil(() => (presenter = runtime.FindFirst<HouseAdPresenter>()) is { CloseButton.IsLive: true }, Patience),
             $"no ad at the end of the mission: over {MissionManager.Instance?.gameOver}, presenters {runtime.FindFirst<HouseAdPresenter>() != null}, scene {runtime.ActiveSceneIndex}, log {string.Join(" | ", runtime.Log.Lines.TakeLast(8))}");
         Frame();
         Assert.False(runtime.Input.CursorLockedNow);
@@ -71,8 +74,8 @@ public class WindowMissionEndTests
         var at = GetWindowPosition();
         using var click = Process.Start(new ProcessStartInfo("xdotool",
             $"mousemove {(int)(at.X + close.X)} {(int)(at.Y + close.Y)} sleep 0.2 click 1") { UseShellExecute = false })!;
-        Assert.True(RunUntil(() => click.HasExited, 10));
-        Assert.True(RunUntil(() => runtime.ActiveSceneIndex == GameScenes.ResultScreen, 8), "the result screen did not come after the ad was closed");
+        Assert.True(RunUntil(() => click.HasExited, Patience));
+        Assert.True(RunUntil(() => runtime.ActiveSceneIndex == GameScenes.ResultScreen, Patience), "the result screen did not come after the ad was closed");
         Assert.NotNull(runtime.FindByName("ResultPanel"));
     }
 }

@@ -15,6 +15,8 @@ public sealed class WeaponHud
     public SceneObject ZoomCrosshair = null!;
     public SceneObject Needle = null!;
     public Text WindText = null!;
+    public SceneObject SignPlate = null!, BreathPlate = null!;
+    public Text Sign = null!;
 
     public static WeaponHud Build(Runtime rt, SceneObject canvas)
     {
@@ -62,6 +64,16 @@ public sealed class WeaponHud
         text.Style = new TextStyle { FontSize = 20f, Alignment = TextAlign.MiddleCenter, Color = new Color(0.95f, 0.93f, 0.85f) };
         text.Value = "Wind Speed : 0 MPH";
         hud.WindText = text;
+
+        // Notices of Q and F under the objective strip; the held breath under the crosshair.
+        var signPlate = HudWidgets.ImageAt(rt, canvas, "ControlSign", MissionHudArt.PanelBox(420, 40), new Vector2(0.5f, 0f),
+            new Vector2(0f, 196f), new Vector2(420f, 40f), new Vector2(0.5f, 0f));
+        hud.SignPlate = signPlate.Object;
+        hud.Sign = HudWidgets.Label(rt, signPlate.Object, "ControlSignText", "", 22f, Vector2.Zero, new Vector2(400f, 36f));
+        var breathPlate = HudWidgets.ImageAt(rt, canvas, "BreathSign", MissionHudArt.PanelBox(220, 34), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, 90f), new Vector2(220f, 34f), new Vector2(0.5f, 0.5f));
+        hud.BreathPlate = breathPlate.Object;
+        HudWidgets.Label(rt, breathPlate.Object, "BreathSignText", UI.ControlSigns.BreathHeld, 18f, Vector2.Zero, new Vector2(210f, 30f));
         return hud;
     }
 

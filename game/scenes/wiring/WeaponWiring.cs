@@ -86,6 +86,8 @@ public static class WeaponWiring
         // Idle unless the game was started with autoplay.
         player.Add<DemoPlayer>();
 
+        canvas.Add(new Ridgeshot.Game.UI.ControlSigns { signPlate = hud.SignPlate, sign = hud.Sign, breathPlate = hud.BreathPlate, rack = rack });
+
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
 
