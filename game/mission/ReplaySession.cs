@@ -229,7 +229,9 @@ public sealed class ReplaySession
         {
             devices?.ReadInput(runtime, frameTime);
             session.BeforeFrame(runtime.Input);
-            session.player.ReadInput(runtime, frameTime);
+            // Left with Escape: this last frame keeps the keyboard's state, so the key is already down
+            // when the main menu comes and does not quit the game there.
+            if (!session.Ended) session.player.ReadInput(runtime, frameTime);
         }
     }
 }

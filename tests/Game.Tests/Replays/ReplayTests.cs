@@ -247,6 +247,7 @@ public sealed class ReplayTests : IDisposable
         run.Host.Loop.InputRead = null;
         var keys = new Keyboard();
         run.Setup.Devices = keys;
+        run.Host.Loop.Input = keys;       // the keyboard is the run's own input again once the replay is left
         Assert.True(ReplaySession.Start(run.Runtime, file));
         run.Host.Run(30);
         var session = run.Setup.Session!;
@@ -274,7 +275,8 @@ public sealed class ReplayTests : IDisposable
         run.Host.Step();
 
         keys.Held.Add(Ridgeshot.Engine.Input.Key.Escape);
-        run.Host.Step();
+        run.Host.Run(4);                  // still held as the main menu comes: it must not quit the game
+        Assert.False(run.Runtime.QuitRequested);
         keys.Held.Clear();
         run.Host.Run(3);
         Assert.True(session.Ended);
