@@ -19,8 +19,8 @@ namespace Ridgeshot.Game.Mission;
 public sealed class ReplaySession
 {
     public const int FastFrames = 4;
-    /// <summary>Frames the run may take after the recording ends to reach the result screen.</summary>
-    public const int GraceFrames = 60 * 30;
+    /// <summary>Frames the run may take after the recording ends to reach the result screen (the recording runs up to it).</summary>
+    public const int GraceFrames = 60 * 5;
 
     readonly Runtime runtime;
     readonly ReplaySetup setup;
