@@ -53,7 +53,7 @@ public sealed class ReplaySession
         pacingBefore = loop.Pacing;
         inputBefore = loop.Input;
         input = new InputOverDevices(this, setup.Devices);
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         autoplayBefore = options.Autoplay;
         touchBefore = options.TouchScheme;
     }
@@ -124,7 +124,7 @@ public sealed class ReplaySession
                 standIn.SetString(kv.Key[MissionRecorder.StringPrefix.Length..], kv.Value);
         }
         setup.Preferences!.StandIn = standIn;
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.Autoplay = replay.Get(MissionRecorder.AutoplayKey) == "1";
         options.TouchScheme = replay.Get(MissionRecorder.TouchKey) == "1";
         try
@@ -199,7 +199,7 @@ public sealed class ReplaySession
 
     void RestoreOptions()
     {
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.Autoplay = autoplayBefore;
         options.TouchScheme = touchBefore;
     }
