@@ -32,7 +32,8 @@ publish single-r2r "single-file, ReadyToRun" --self-contained -p:PublishSingleFi
 publish trim "trimmed (framework only)" --self-contained "${trim[@]}"
 publish trim-r2r "trimmed (framework only), ReadyToRun" --self-contained "${trim[@]}" -p:PublishReadyToRun=true
 publish trim-single "trimmed (framework only), single-file" --self-contained "${trim[@]}" -p:PublishSingleFile=true
-publish trim-single-r2r "trimmed (framework only), single-file, ReadyToRun" --self-contained "${trim[@]}" -p:PublishSingleFile=true -p:PublishReadyToRun=true
+publish trim-single-r2r "trimmed (framework only), single-file, ReadyToRun (packaging/build.sh)" --self-contained "${trim[@]}" -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none
+publish compressed "the same, compressed single-file" --self-contained "${trim[@]}" -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:EnableCompressionInSingleFile=true
 
 for _ in $(seq "$rounds"); do
   for i in "${!names[@]}"; do

@@ -72,44 +72,67 @@ public sealed class DictionarySettings : ISettings
 /// </summary>
 public sealed class PlatformServices
 {
-    public IAppInfo App { get; set; } = new FixedAppInfo("com.ridgeshot.game", "1.0");
-    public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
-    public IInstalledApps InstalledApps { get; set; } = new NoInstalledApps();
-    public IShare Share { get; set; } = new RecordingShare();
-    public INativeBridge Native { get; set; } = new NoNativeBridge();
-    public IScreenCapture Capture { get; set; } = new NoScreenCapture();
-    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
-    public ISettings Settings { get; set; } = new DictionarySettings();
+    bool fixedNow;
+
+    /// <summary>
+    /// The services are chosen before the run starts and then stay: the runtime fixes them at its
+    /// first frame, after which replacing one is a mistake of the host and throws.
+    /// </summary>
+    public bool IsFixed => fixedNow;
+
+    internal void Fix() => fixedNow = true;
+
+    T Set<T>(T value, string name) => fixedNow
+        ? throw new InvalidOperationException($"the platform service {name} cannot be replaced once the run has started")
+        : value;
+
+    IAppInfo app = new FixedAppInfo("com.ridgeshot.game", "1.0");
+    IUrlOpener urls = new NoUrlOpener();
+    IInstalledApps installedApps = new NoInstalledApps();
+    IShare share = new NoShare();
+    INativeBridge native = new NoNativeBridge();
+    IScreenCapture capture = new NoScreenCapture();
+    IClipboard clipboard = new MemoryClipboard();
+    ISettings settings = new DictionarySettings();
+    string? dataFolder;
+    IDisplayAdNetwork displayAds = new NoDisplayAdNetwork();
+    IVideoAdNetwork videoAds = new NoVideoAdNetwork();
+    ILocationAdNetwork locationAds = new NoLocationAdNetwork();
+    ISocialPlatform social = new NoSocialPlatform();
+    Func<DateTime> localTime = static () => DateTime.Now;
+
+    public IAppInfo App { get => app; set => app = Set(value, nameof(App)); }
+    public IUrlOpener Urls { get => urls; set => urls = Set(value, nameof(Urls)); }
+    public IInstalledApps InstalledApps { get => installedApps; set => installedApps = Set(value, nameof(InstalledApps)); }
+    public IShare Share { get => share; set => share = Set(value, nameof(Share)); }
+    public INativeBridge Native { get => native; set => native = Set(value, nameof(Native)); }
+    public IScreenCapture Capture { get => capture; set => capture = Set(value, nameof(Capture)); }
+    public IClipboard Clipboard { get => clipboard; set => clipboard = Set(value, nameof(Clipboard)); }
+    public ISettings Settings { get => settings; set => settings = Set(value, nameof(Settings)); }
     /// <summary>The persistent data folder; null when the run keeps nothing on disk.</summary>
-    public string? DataFolder { get; set; }
-    public IDisplayAdNetwork DisplayAds { get; set; } = new NoDisplayAdNetwork();
-    public IVideoAdNetwork VideoAds { get; set; } = new NoVideoAdNetwork();
-    public ILocationAdNetwork LocationAds { get; set; } = new NoLocationAdNetwork();
-    public ISocialPlatform Social { get; set; } = new NoSocialPlatform();
+    public string? DataFolder { get => dataFolder; set => dataFolder = Set(value, nameof(DataFolder)); }
+    public IDisplayAdNetwork DisplayAds { get => displayAds; set => displayAds = Set(value, nameof(DisplayAds)); }
+    public IVideoAdNetwork VideoAds { get => videoAds; set => videoAds = Set(value, nameof(VideoAds)); }
+    public ILocationAdNetwork LocationAds { get => locationAds; set => locationAds = Set(value, nameof(LocationAds)); }
+    public ISocialPlatform Social { get => social; set => social = Set(value, nameof(Social)); }
     /// <summary>The local date and time (screenshot names); tests fix it.</summary>
-    public Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> LocalTime { get => localTime; set => localTime = Set(value, nameof(LocalTime)); }
 }
 
 public sealed record FixedAppInfo(string Identifier, string Version) : IAppInfo;
 
-/// <summary>Keeps the addresses it was asked to open; refuses anything but http and https.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+/// <summary>No browser to open addresses in: a web address is taken and goes nowhere, anything else is refused.</summary>
+public sealed class NoUrlOpener : IUrlOpener
 {
-    public List<string> Opened { get; } = new();
-    public bool Open(string url)
-    {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
-        Opened.Add(url);
-        return true;
-    }
+    public bool Open(string url) => UrlPolicy.IsWebAddress(url);
 }
 
 public sealed class NoInstalledApps : IInstalledApps { public bool IsInstalled(string packageId) => false; }
 
-public sealed class RecordingShare : IShare
+/// <summary>No share dialog: a share goes nowhere.</summary>
+public sealed class NoShare : IShare
 {
-    public List<(string Text, string? Image)> Shared { get; } = new();
-    public void Share(string text, string? imagePath) => Shared.Add((text, imagePath));
+    public void Share(string text, string? imagePath) { }
 }
 
 public sealed class NoNativeBridge : INativeBridge
@@ -121,13 +144,14 @@ public sealed class NoNativeBridge : INativeBridge
     }
 }
 
+/// <summary>No screen to capture: nothing is written.</summary>
 public sealed class NoScreenCapture : IScreenCapture
 {
-    public List<string> Requested { get; } = new();
-    public void Capture(string path) => Requested.Add(path);
+    public void Capture(string path) { }
 }
 
-public sealed class RecordingClipboard : IClipboard
+/// <summary>A clipboard of the run's own, for a run without a desktop.</summary>
+public sealed class MemoryClipboard : IClipboard
 {
     public string Text { get; private set; } = "";
     public void SetText(string text) => Text = text;

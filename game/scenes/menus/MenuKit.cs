@@ -17,14 +17,16 @@ public static class MenuKit
     public static readonly Color Dark = new(0.08f, 0.1f, 0.09f);
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.08f, 0.86f);
     public static readonly Color CardColor = new(0.17f, 0.2f, 0.18f, 0.97f);
-    public static readonly Color PopupColor = new(0.09f, 0.11f, 0.1f, 0.985f);
+    // Opaque: a dialog's text must not have the words behind it showing through.
+    public static readonly Color PopupColor = new(0.09f, 0.11f, 0.1f, 1f);
     public static readonly Color PictureLight = new(0.78f, 0.8f, 0.74f, 0.9f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 
     public static readonly Color ButtonNormal = new(0.2f, 0.25f, 0.21f, 0.96f);
     public static readonly Color ButtonHover = new(0.33f, 0.41f, 0.34f, 1f);
     public static readonly Color ButtonPressed = new(0.12f, 0.15f, 0.12f, 1f);
-    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.55f);
+    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.3f);
+    public static readonly Color DisabledInk = new(0.72f, 0.74f, 0.7f, 0.4f);
     public static readonly Color PrimaryNormal = new(0.93f, 0.62f, 0.15f);
     public static readonly Color PrimaryHover = new(1f, 0.74f, 0.3f);
     public static readonly Color PrimaryPressed = new(0.75f, 0.47f, 0.08f);
