@@ -6,6 +6,7 @@ using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;
 using static Raylib_cs.Raylib;
+using Ridgeshot.Game;
 
 namespace Ridgeshot.Desktop;
 
@@ -60,7 +61,7 @@ public sealed class GameWindow : IFrameBackend, IDisposable
         ui = new UiRenderer(gpu, fonts);
         sound = new SoundOut(log);
         input = new DeviceInput(log);
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         // Asked for by the one who opened the window: it holds for the run whatever the menu stores.
         options.TouchForced |= touchScheme;
         options.TouchScheme |= touchScheme;
@@ -124,7 +125,7 @@ public sealed class GameWindow : IFrameBackend, IDisposable
     {
         if (IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullscreen(runtime.Preferences, !GameSettings.Fullscreen(runtime.Preferences));
         FollowStoredFullscreen();
-        input.Update(runtime.Input, frameTime, runtime.Shared<GameOptions>().TouchScheme);
+        input.Update(runtime.Input, frameTime, RunState.Of(runtime).Options.TouchScheme);
     }
 
     public void PlaySounds(Runtime runtime) => sound.Update(runtime);

@@ -5,6 +5,7 @@ using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game;
 
 namespace Ridgeshot.Desktop;
 
@@ -88,7 +89,7 @@ public static class Program
             Log = log,
         });
         var runtime = host?.Runtime ?? windowRuntime!;
-        var gameOptions = runtime.Shared<GameOptions>();
+        var gameOptions = RunState.Of(runtime).Options;
         gameOptions.Autoplay = options.Autoplay;
         Ridgeshot.Game.Controls.ControlScheme.AtLaunch(runtime, options.Touch);
         runtime.Input.ScreenWidth = options.Width;

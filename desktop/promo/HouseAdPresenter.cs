@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Promo;
 using Ridgeshot.Game.UI;
+using Ridgeshot.Game;
 
 namespace Ridgeshot.Desktop.Promo;
 
@@ -151,7 +152,7 @@ public sealed class HouseAdPresenter : Behaviour
     /// <summary>A downloaded promotion picture when this run has one, a different one each time.</summary>
     Texture? Picture()
     {
-        var images = Runtime.Shared<MoreGameData>().moreGameImage;
+        var images = RunState.Of(Runtime).MoreGames.moreGameImage;
         if (images == null || images.Count == 0) return null;
         for (int i = 0; i < images.Count; i++)
         {

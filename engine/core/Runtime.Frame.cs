@@ -27,6 +27,7 @@ public sealed partial class Runtime
         try
         {
             FlushCreated();
+            Platform.Fix();
             Clock.BeginFrame(unscaledDelta);
             Log.FrameNumber = Clock.FrameCount;
             Input.BeginFrame(Clock.FrameCount);

@@ -231,6 +231,13 @@ public sealed partial class Runtime : IDisposable
         return (T)s;
     }
 
+    /// <summary>Shared state made by <paramref name="make"/> the first time it is asked for.</summary>
+    public T Shared<T>(Func<Runtime, T> make) where T : class
+    {
+        if (!shared.TryGetValue(typeof(T), out var s)) shared[typeof(T)] = s = make(this);
+        return (T)s;
+    }
+
     public void Dispose()
     {
         hookErrors.Close();

@@ -72,22 +72,51 @@ public sealed class DictionarySettings : ISettings
 /// </summary>
 public sealed class PlatformServices
 {
-    public IAppInfo App { get; set; } = new FixedAppInfo("com.ridgeshot.game", "1.0");
-    public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
-    public IInstalledApps InstalledApps { get; set; } = new NoInstalledApps();
-    public IShare Share { get; set; } = new RecordingShare();
-    public INativeBridge Native { get; set; } = new NoNativeBridge();
-    public IScreenCapture Capture { get; set; } = new NoScreenCapture();
-    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
-    public ISettings Settings { get; set; } = new DictionarySettings();
+    bool fixedNow;
+
+    /// <summary>
+    /// The services are chosen before the run starts and then stay: the runtime fixes them at its
+    /// first frame, after which replacing one is a mistake of the host and throws.
+    /// </summary>
+    public bool IsFixed => fixedNow;
+
+    internal void Fix() => fixedNow = true;
+
+    T Set<T>(T value, string name) => fixedNow
+        ? throw new InvalidOperationException($"the platform service {name} cannot be replaced once the run has started")
+        : value;
+
+    IAppInfo app = new FixedAppInfo("com.ridgeshot.game", "1.0");
+    IUrlOpener urls = new RecordingUrlOpener();
+    IInstalledApps installedApps = new NoInstalledApps();
+    IShare share = new RecordingShare();
+    INativeBridge native = new NoNativeBridge();
+    IScreenCapture capture = new NoScreenCapture();
+    IClipboard clipboard = new RecordingClipboard();
+    ISettings settings = new DictionarySettings();
+    string? dataFolder;
+    IDisplayAdNetwork displayAds = new NoDisplayAdNetwork();
+    IVideoAdNetwork videoAds = new NoVideoAdNetwork();
+    ILocationAdNetwork locationAds = new NoLocationAdNetwork();
+    ISocialPlatform social = new NoSocialPlatform();
+    Func<DateTime> localTime = static () => DateTime.Now;
+
+    public IAppInfo App { get => app; set => app = Set(value, nameof(App)); }
+    public IUrlOpener Urls { get => urls; set => urls = Set(value, nameof(Urls)); }
+    public IInstalledApps InstalledApps { get => installedApps; set => installedApps = Set(value, nameof(InstalledApps)); }
+    public IShare Share { get => share; set => share = Set(value, nameof(Share)); }
+    public INativeBridge Native { get => native; set => native = Set(value, nameof(Native)); }
+    public IScreenCapture Capture { get => capture; set => capture = Set(value, nameof(Capture)); }
+    public IClipboard Clipboard { get => clipboard; set => clipboard = Set(value, nameof(Clipboard)); }
+    public ISettings Settings { get => settings; set => settings = Set(value, nameof(Settings)); }
     /// <summary>The persistent data folder; null when the run keeps nothing on disk.</summary>
-    public string? DataFolder { get; set; }
-    public IDisplayAdNetwork DisplayAds { get; set; } = new NoDisplayAdNetwork();
-    public IVideoAdNetwork VideoAds { get; set; } = new NoVideoAdNetwork();
-    public ILocationAdNetwork LocationAds { get; set; } = new NoLocationAdNetwork();
-    public ISocialPlatform Social { get; set; } = new NoSocialPlatform();
+    public string? DataFolder { get => dataFolder; set => dataFolder = Set(value, nameof(DataFolder)); }
+    public IDisplayAdNetwork DisplayAds { get => displayAds; set => displayAds = Set(value, nameof(DisplayAds)); }
+    public IVideoAdNetwork VideoAds { get => videoAds; set => videoAds = Set(value, nameof(VideoAds)); }
+    public ILocationAdNetwork LocationAds { get => locationAds; set => locationAds = Set(value, nameof(LocationAds)); }
+    public ISocialPlatform Social { get => social; set => social = Set(value, nameof(Social)); }
     /// <summary>The local date and time (screenshot names); tests fix it.</summary>
-    public Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> LocalTime { get => localTime; set => localTime = Set(value, nameof(LocalTime)); }
 }
 
 public sealed record FixedAppInfo(string Identifier, string Version) : IAppInfo;

@@ -126,7 +126,7 @@ public sealed class DeerMovement : Behaviour
     {
         var runtime = Runtime.Current;
         if (runtime == null) return;
-        var herd = runtime.Shared<HerdBuffer>().Objects;
+        var herd = RunState.Of(runtime).HerdAlarm;
         herd.Clear();
         runtime.FindAllWithTag(getTag, herd);
         for (int i = 0; i < herd.Count; i++)
@@ -157,5 +157,4 @@ public sealed class DeerMovement : Behaviour
         return manager != null && manager.gameOver;
     }
 
-    sealed class HerdBuffer { public readonly List<SceneObject> Objects = new(); }
 }

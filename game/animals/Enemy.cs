@@ -35,8 +35,8 @@ public sealed class Enemy : Behaviour
     /// <summary>The mood every walker of the run shares: 0 walk, 1 idle.</summary>
     public int state
     {
-        get => Runtime.Shared<SharedMood>().state;
-        set => Runtime.Shared<SharedMood>().state = value;
+        get => RunState.Of(Runtime).WalkerMood;
+        set => RunState.Of(Runtime).WalkerMood = value;
     }
 
     protected override void OnCreated()
@@ -50,19 +50,19 @@ public sealed class Enemy : Behaviour
 
     protected override void OnFrame()
     {
-        var mood = Runtime.Shared<SharedMood>();
+        var run = RunState.Of(Runtime);
         if (timethink > 0) timethink--;
         else
         {
             timethink = Random.Range(50, 100);              // frames, not seconds
-            mood.state = Random.Range(0, 2);
+            run.WalkerMood = Random.Range(0, 2);
         }
 
         isGrounded = GroundChecking();
         var position = Transform.Position;
         targetPosition.Y = position.Y;
         float dt = Time.DeltaTime;
-        if (mood.state == 0)
+        if (run.WalkerMood == 0)
         {
             clips?.CrossFade(RunPose, CrossFade);
             var toTarget = targetPosition - position;
@@ -80,6 +80,4 @@ public sealed class Enemy : Behaviour
     }
 
     public bool GroundChecking() => GroundCheck.IsGrounded(Object, body, characterController, DistanceToGround, groundHits);
-
-    sealed class SharedMood { public int state; }
 }

@@ -14,7 +14,7 @@ public static class ControlScheme
     /// <summary>At launch: <paramref name="forceTouch"/> (the --touch option) wins over the stored scheme for this run.</summary>
     public static void AtLaunch(Runtime runtime, bool forceTouch)
     {
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.TouchForced = forceTouch;
         FollowStored(runtime);
     }
@@ -22,7 +22,7 @@ public static class ControlScheme
     /// <summary>After the stored scheme changed.</summary>
     public static void FollowStored(Runtime runtime)
     {
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.TouchScheme = options.TouchForced || GameSettings.PhoneScheme(runtime.Preferences);
     }
 }

@@ -89,7 +89,7 @@ public sealed class DemoPlayer : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Runtime.Shared<GameOptions>().Autoplay || look == null || rack == null || eye == null)
+        if (!RunState.Of(Runtime).Options.Autoplay || look == null || rack == null || eye == null)
         {
             // Autoplay switched off: the player's own hands come back.
             if (tookHands && hands != null) hands.Enabled = true;

@@ -28,13 +28,13 @@ public sealed class FPSInputControllerMobile : Behaviour
         touchAim.Runtime = touchShoot.Runtime = touchZoom.Runtime = Runtime;
         // Without a touch screen the mouse is the finger (the desktop may already feed it as a touch,
         // and a real touch always wins).
-        Runtime.Shared<TouchFingers>().MouseAsFinger = true;
+        RunState.Of(Runtime).Fingers.MouseAsFinger = true;
     }
 
     protected override void OnStarted()
     {
         Time.TargetFrameRate = 60;
-        var neutral = Runtime.Shared<TiltNeutral>();
+        var neutral = RunState.Of(Runtime).Tilt;
         var a = Runtime.Input.Acceleration;
         neutral.xatstart = a.X;
         neutral.yatstart = a.Y;

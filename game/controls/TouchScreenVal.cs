@@ -180,7 +180,7 @@ public sealed class TouchScreenVal
     static Vector2 Tilt(Runtime rt)
     {
         var a = rt.Input.Acceleration;
-        var neutral = rt.Shared<TiltNeutral>();
+        var neutral = RunState.Of(rt).Tilt;
         float s = rt.Clock.DeltaTime * TiltSpeed;
         float x = a.X > TiltDeadZone || a.X < -TiltDeadZone ? (a.X - neutral.xatstart) * s : 0f;
         float y = a.Y > TiltDeadZone || a.Y < -TiltDeadZone ? -(a.Y - neutral.yatstart) * s : 0f;
@@ -192,7 +192,7 @@ public sealed class TouchScreenVal
     IReadOnlyList<Touch> Fingers()
     {
         var rt = Run;
-        return rt == null ? Array.Empty<Touch>() : rt.Shared<TouchFingers>().Current(rt);
+        return rt == null ? Array.Empty<Touch>() : RunState.Of(rt).Fingers.Current(rt);
     }
 }
 

@@ -33,14 +33,14 @@ public sealed class AfterMissedFireHandler : Behaviour
         slot.isShootMissed = true;
     }
 
-    static MissedShotSlot Slot =>
-        (Runtime.Current ?? throw new InvalidOperationException("no runtime is running")).Shared<MissedShotSlot>();
+    static RunState.MissedShot Slot =>
+        (RunState.Current ?? throw new InvalidOperationException("no runtime is running")).Missed;
 
     protected override void OnStarted() => missionmanager = Runtime.FindWithTag("MissionManager");
 
     protected override void OnFrame()
     {
-        var slot = Runtime.Shared<MissedShotSlot>();
+        var slot = RunState.Of(Runtime).Missed;
         if (!slot.isShootMissed) return;
         slot.isShootMissed = false;
         var manager = missionmanager?.Get<MissionManager>() ?? MissionManager.Instance;
@@ -55,11 +55,5 @@ public sealed class AfterMissedFireHandler : Behaviour
             if (lone == null) continue;
             if (Vector3.DistanceSquared(e.Transform.Position, slot.bulletHitPosition) < limitSquared) lone.isEnemyAlert = true;
         }
-    }
-
-    sealed class MissedShotSlot
-    {
-        public Vector3 bulletHitPosition;
-        public bool isShootMissed;
     }
 }

@@ -95,7 +95,7 @@ public sealed class EnemySpawner : Behaviour
     /// </summary>
     public string tagFinder()
     {
-        var tagged = Runtime.Shared<TagCountBuffer>().Objects;
+        var tagged = taggedScratch;
         string result = "sGroup1";
         for (int k = 1; k <= GroupTagCount; k++)
         {
@@ -108,5 +108,5 @@ public sealed class EnemySpawner : Behaviour
         return result;
     }
 
-    sealed class TagCountBuffer { public readonly List<SceneObject> Objects = new(); }
+    readonly List<SceneObject> taggedScratch = new();
 }

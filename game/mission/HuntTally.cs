@@ -22,7 +22,7 @@ public sealed class HuntTally
     /// <summary>Bumped by each kill, so a view can tell a new one from the last one it showed.</summary>
     public int KillSerial { get; private set; }
 
-    public static HuntTally Of(Runtime runtime) => runtime.Shared<HuntTally>();
+    public static HuntTally Of(Runtime runtime) => RunState.Of(runtime).Tally;
 
     /// <summary>Index in <see cref="Kills"/> of the longest shot, or -1 before the first kill.</summary>
     public int LongestIndex

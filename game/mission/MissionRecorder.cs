@@ -80,7 +80,7 @@ public sealed class MissionRecorder
         Add(RandomKey, string.Join(",", a.ToString(c), b.ToString(c), cc.ToString(c), d.ToString(c)));
         var clock = rt.Clock.Save();
         Add(ClockKey, string.Join(",", clock.Time.ToString("R", c), clock.RealTime.ToString("R", c), clock.FrameCount.ToString(c), clock.PhysicsStepCount.ToString(c)));
-        var options = rt.Shared<GameOptions>();
+        var options = RunState.Of(rt).Options;
         Add(AutoplayKey, options.Autoplay ? "1" : "0");
         Add(TouchKey, options.TouchScheme ? "1" : "0");
         // Every stored value: the look speed, the inverted look, the bullet camera's mode and the rest

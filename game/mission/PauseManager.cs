@@ -33,7 +33,7 @@ public sealed class PauseManager : Behaviour
 
     protected override void OnCreated()
     {
-        touchScheme = Runtime.Shared<GameOptions>().TouchScheme;
+        touchScheme = RunState.Of(Runtime).Options.TouchScheme;
         pause = Time.AddFactor(this, PauseFactor);
         if (pause_panel.ActiveSelf) pause_panel.SetActive(false);
         // On a phone the touch input drives the view; on the desktop the mouse and keyboard do.

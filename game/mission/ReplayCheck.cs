@@ -36,8 +36,10 @@ public static class ReplayCheck
             h = Mix(h, BitConverter.SingleToInt32Bits(look.rotationX));
             h = Mix(h, BitConverter.SingleToInt32Bits(look.rotationY));
         }
-        foreach (var o in rt.Objects)
+        var objects = rt.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var animal = o.Get<DamageManager>();
             if (animal == null) continue;

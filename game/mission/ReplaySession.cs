@@ -49,7 +49,7 @@ public sealed class ReplaySession
         pacingBefore = loop.Pacing;
         inputBefore = loop.Input;
         input = new InputOverDevices(this, setup.Devices);
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         autoplayBefore = options.Autoplay;
         touchBefore = options.TouchScheme;
     }
@@ -116,7 +116,7 @@ public sealed class ReplaySession
                 standIn.SetString(kv.Key[MissionRecorder.StringPrefix.Length..], kv.Value);
         }
         setup.Preferences!.StandIn = standIn;
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.Autoplay = replay.Get(MissionRecorder.AutoplayKey) == "1";
         options.TouchScheme = replay.Get(MissionRecorder.TouchKey) == "1";
         try
@@ -191,7 +191,7 @@ public sealed class ReplaySession
 
     void RestoreOptions()
     {
-        var options = runtime.Shared<GameOptions>();
+        var options = RunState.Of(runtime).Options;
         options.Autoplay = autoplayBefore;
         options.TouchScheme = touchBefore;
     }

@@ -28,7 +28,7 @@ public sealed class ReplaySetup
     /// <summary>The same reason, kept after the menu has shown it.</summary>
     public string LastProblem = "";
 
-    public static ReplaySetup Of(Runtime rt) => rt.Shared<ReplaySetup>();
+    public static ReplaySetup Of(Runtime rt) => RunState.Of(rt).Replay;
 
     /// <summary>Fills in the host's parts and starts recording every mission.</summary>
     public static ReplaySetup Install(Runtime rt, FrameLoop loop, SwitchablePreferences prefs, ReplayShelf? shelf,

@@ -56,7 +56,7 @@ public sealed class AddsManager : Behaviour
     IDisplayAdNetwork Display => Runtime.Platform.DisplayAds;
     IVideoAdNetwork Video => Runtime.Platform.VideoAds;
     ILocationAdNetwork Location => Runtime.Platform.LocationAds;
-    AddsShared Shared => Runtime.Shared<AddsShared>();
+    AddsShared Shared => RunState.Of(Runtime).Ads;
 
     protected override void OnCreated()
     {

@@ -14,7 +14,7 @@ public sealed class ChartBoostCall : Behaviour
 
     protected override void OnStarted()
     {
-        var app = Runtime.Shared<AppController>();
+        var app = RunState.Of(Runtime).App;
         if (!app.chartBoostMainMenu) return;
         var net = Runtime.Platform.LocationAds;
         if (net.HasInterstitial(AdLocations.Default)) net.ShowInterstitial(AdLocations.Default);

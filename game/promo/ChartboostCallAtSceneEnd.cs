@@ -16,6 +16,6 @@ public sealed class ChartboostCallAtSceneEnd : Behaviour
     {
         var net = Runtime.Platform.LocationAds;
         if (net.HasInterstitial(AdLocations.Default)) net.ShowInterstitial(AdLocations.Default);
-        Runtime.Shared<AppController>().chartBoostMainMenu = true;
+        RunState.Of(Runtime).App.chartBoostMainMenu = true;
     }
 }

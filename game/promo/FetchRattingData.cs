@@ -67,7 +67,7 @@ public sealed class FetchRattingData : Behaviour
     {
         if (!TryParse(index.Text, "index file", out var entries)) yield break;
         ratingDictionary = entries;
-        string sbr = Runtime.Shared<RatingFeedShared>().SBR;
+        string sbr = RunState.Of(Runtime).RatingFeed.SBR;
         if (!ratingDictionary.TryGetValue(sbr, out var settingsAddress))
         {
             Log.Error("rating feed: the index file has no entry " + sbr);

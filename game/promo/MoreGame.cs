@@ -23,7 +23,7 @@ public sealed class MoreGame : Behaviour
 
     public int moreGameLoadingTime = 8;
 
-    public static MoreGameData? Data => Runtime.Current?.Shared<MoreGameData>();
+    public static MoreGameData? Data => RunState.Current?.MoreGames;
 
     protected override void OnCreated()
     {
@@ -39,7 +39,7 @@ public sealed class MoreGame : Behaviour
 
     public void DownloadImages()
     {
-        var data = Runtime.Shared<MoreGameData>();
+        var data = RunState.Of(Runtime).MoreGames;
         var prefs = Runtime.Preferences;
         string links = prefs.GetString(MoreGameLink, "");
         // Trimmed as the pictures' addresses are: a table may separate them with ", ".

@@ -9,7 +9,7 @@ static class PromoPictures
 {
     public static void TakeDownloaded(Runtime runtime, ref List<Texture?> pictures, ref List<string> links)
     {
-        var data = runtime.Shared<MoreGameData>();
+        var data = RunState.Of(runtime).MoreGames;
         if (data.moreGameImage is not { Count: > 0 } images || data.MoreGameLinks is not { Count: > 0 } remote) return;
         links = new List<string>(remote);
         pictures = new List<Texture?>(images);

@@ -7,7 +7,7 @@ public sealed class ShowWhenPromotionLoaded : Behaviour
 {
     protected override void OnStarted()
     {
-        var data = Runtime.Shared<MoreGameData>();
+        var data = RunState.Of(Runtime).MoreGames;
         bool any = false;
         if (data.moreGameImage != null)
             foreach (var p in data.moreGameImage) any |= p != null;

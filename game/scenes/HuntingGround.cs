@@ -73,7 +73,7 @@ public static class HuntingGround
     /// <summary>The mission's time of day, the clouds made once per process.</summary>
     static void SetTheSky(Runtime rt)
     {
-        var look = rt.Shared<RenderSettings>();
+        var look = RunState.Of(rt).Look;
         DayLight.Apply(look, DayLight.ForMission(MissionData.StoredMission(rt.Preferences)));
         look.Clouds = GameContent.Clouds;
     }

@@ -31,7 +31,7 @@ public sealed class MenuAutoPlayer : Behaviour
     /// <summary>Adds the run's one demo player when the game was started with autoplay.</summary>
     public static void Ensure(Runtime runtime)
     {
-        if (!runtime.Shared<Scenes.GameOptions>().Autoplay) return;
+        if (!RunState.Of(runtime).Options.Autoplay) return;
         if (runtime.FindFirst<MenuAutoPlayer>(includeInactive: true) != null) return;
         var o = runtime.Create("MenuAutoPlayer");
         o.KeepAcrossScenes = true;

@@ -7,13 +7,6 @@ namespace Ridgeshot.Game.Weapons;
 
 public enum WindDirection { NONE = 0, EAST = 1, WEST = 2, SOUTH = 3, NORTH = 4 }
 
-/// <summary>Class-level wind settings, one set per run.</summary>
-public sealed class WindSettings
-{
-    /// <summary>Factor of the east wind's offset; 0 leaves an east wind on the dial only.</summary>
-    public int distanceScaleFactor;
-}
-
 /// <summary>
 /// The wind: one of four compass directions at a speed level, shown on the dial and handed to the
 /// current rifle as its aim offset (in world axes, so it bends the shot whatever way the player faces).
@@ -36,8 +29,8 @@ public sealed class WindManager : Behaviour
 
     public int distanceScaleFactor
     {
-        get => Runtime.Shared<WindSettings>().distanceScaleFactor;
-        set => Runtime.Shared<WindSettings>().distanceScaleFactor = value;
+        get => RunState.Of(Runtime).WindDistanceScaleFactor;
+        set => RunState.Of(Runtime).WindDistanceScaleFactor = value;
     }
 
     protected override void OnStarted()

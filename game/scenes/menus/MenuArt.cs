@@ -14,7 +14,7 @@ public sealed class MenuArt
     readonly Texture?[] rifles = new Texture?[6];
     AudioClip? music;
 
-    public static MenuArt Of(Runtime runtime) => runtime.Shared<MenuArt>();
+    public static MenuArt Of(Runtime runtime) => RunState.Of(runtime).MenuArt;
 
     public Texture White => white ??= Solid("menu-white", 4, 4, Color.White);
     /// <summary>A white rounded rectangle for filled buttons.</summary>

@@ -94,7 +94,7 @@ public static class ActionCameraWiring
     static void WireThePhoneControls(GameplayScene scene, SceneObject player, SceneObject canvas)
     {
         var rt = scene.Runtime;
-        bool phone = rt.Shared<GameOptions>().TouchScheme;
+        bool phone = RunState.Of(rt).Options.TouchScheme;
         var mobile = new FPSInputControllerMobile
         {
             touchAim = new TouchScreenVal(AimPadArea, TouchPosition.BottomLeft),

@@ -83,7 +83,7 @@ public sealed class MissionHud
     {
         var box = ImageAt(rt, canvas, "TutorialPanel", Box(620f, 380f), Middle, Vector2.Zero, new Vector2(620f, 380f), new Vector2(0.5f, 0.5f));
         Label(rt, box.Object, "TutorialTitle", "How to hunt", 32f, new Vector2(0f, -140f), new Vector2(560f, 44f));
-        var body = Label(rt, box.Object, "TutorialText", TutorialText(rt.Shared<GameOptions>().TouchScheme),
+        var body = Label(rt, box.Object, "TutorialText", TutorialText(RunState.Of(rt).Options.TouchScheme),
             20f, new Vector2(0f, 10f), new Vector2(560f, 220f));
         body.Style.WordWrap = true;
         hud.TutorialClose = ButtonAt(rt, box.Object, "TutorialClose", "Start hunting", new Vector2(0.5f, 1f),
