@@ -12,8 +12,13 @@ public sealed class InputBindings
 {
     Vector2 tilt;
 
-    /// <summary>Axis units per pixel of mouse movement for "Mouse X" and "Mouse Y" (the look turns 15 degrees an axis unit).</summary>
-    public float MouseSensitivity { get; set; } = 0.02f;
+    /// <summary>
+    /// Axis units per pixel of mouse movement for "Mouse X" and "Mouse Y". The look turns 15 degrees an
+    /// axis unit, so at the normal look speed one mouse count is 0.075 degrees and a full turn takes
+    /// 4,800 counts (a hand's sweep on a common mouse); through the scope the rifle slows it further
+    /// with the zoom, so one count is a small part of a far deer rather than a third of it.
+    /// </summary>
+    public float MouseSensitivity { get; set; } = 0.005f;
     /// <summary>"Mouse ScrollWheel" per wheel notch.</summary>
     public float WheelStep { get; set; } = 0.1f;
     /// <summary>Acceleration the arrows lean the device to, in g.</summary>

@@ -241,7 +241,7 @@ public static class MainMenuBuilder
 
     static SettingsPanel Settings(SceneObject canvas, SceneObject mainPanel)
     {
-        var root = Group(canvas, "SettingsPanel");
+        var root = MenuCommon.OnTop(Group(canvas, "SettingsPanel"));
         Fill(root, "SettingsShade", Shade, blocksClicks: true);
         var box = canvas.Runtime.Create("SettingsBox", root);
         box.Add(new Image { Size = V(780, 640), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
@@ -286,7 +286,7 @@ public static class MainMenuBuilder
 
     static StatsPanel Stats(SceneObject canvas, SceneObject mainPanel)
     {
-        var root = Group(canvas, "StatsPanel");
+        var root = MenuCommon.OnTop(Group(canvas, "StatsPanel"));
         Fill(root, "StatsShade", Shade, blocksClicks: true);
         var box = canvas.Runtime.Create("StatsBox", root);
         box.Add(new Image { Size = V(900, 620), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });

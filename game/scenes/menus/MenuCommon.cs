@@ -83,12 +83,26 @@ public static class MenuCommon
     {
         var root = Group(parent, name, active: false);
         root.Add<PointerPanel>();
+        OnTop(root);
         Fill(root, name + "Shade", Shade, blocksClicks: true);
         var box = parent.Runtime.Create(name + "Box", root);
         box.Add(new Image { Size = size, Color = PopupColor, Texture = MenuArt.Of(parent.Runtime).White });
         box.Add<Showdescripition>();
         Label(box, name + "Title", title, V(0, -size.Y * 0.5f + 50), V(size.X - 60, 60), 36f, Amber, bold: true);
         return root;
+    }
+
+    /// <summary>Sort order of the canvases of dialogs: above the menus (0) and the promotion layer (10), under the rating prompt (50).</summary>
+    public const int DialogSortOrder = 20;
+
+    /// <summary>
+    /// Gives a full-screen panel a canvas of its own above the menu and the promotion layer, so that its
+    /// shade dims the top bar and the promotions too and takes their clicks.
+    /// </summary>
+    public static SceneObject OnTop(SceneObject panel)
+    {
+        if (panel.Get<Canvas>() == null) panel.Add(new Canvas { SortOrder = DialogSortOrder });
+        return panel;
     }
 
     /// <summary>Makes <paramref name="panel"/> take the pointer while it shows, Escape running <paramref name="close"/>.</summary>

@@ -17,7 +17,8 @@ public static class MenuKit
     public static readonly Color Dark = new(0.08f, 0.1f, 0.09f);
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.08f, 0.86f);
     public static readonly Color CardColor = new(0.17f, 0.2f, 0.18f, 0.97f);
-    public static readonly Color PopupColor = new(0.09f, 0.11f, 0.1f, 0.985f);
+    // Opaque: a dialog's text must not have the words behind it showing through.
+    public static readonly Color PopupColor = new(0.09f, 0.11f, 0.1f, 1f);
     public static readonly Color PictureLight = new(0.78f, 0.8f, 0.74f, 0.9f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 

@@ -110,6 +110,11 @@ public static class PromoWiring
     {
         var popup = runtime.Create("AdsConsentPopup");
         popup.Add<Canvas>().SortOrder = 50;
+        // The splash behind is dimmed and cannot be read through the prompt.
+        var shade = Widget<Image>(runtime, popup, "Shade", Vector2.Zero, Vector2.Zero);
+        shade.Anchor(Vector2.Zero, Vector2.One);
+        shade.Color = MenuKit.Shade;
+        shade.Texture = MenuArt.Of(runtime).White;
         var panel = Widget<Panel>(runtime, popup, "Panel", Vector2.Zero, new Vector2(640f, 320f));
         Backdrop(runtime, panel.Object);
         var title = Widget<Text>(runtime, panel.Object, "Title", new Vector2(0f, -100f), new Vector2(580f, 50f));
@@ -298,7 +303,7 @@ public static class PromoWiring
     {
         var back = Widget<Image>(runtime, panel, "Back", Vector2.Zero, Vector2.Zero);
         back.Anchor(Vector2.Zero, Vector2.One);
-        back.Color = MenuKit.CardColor;
+        back.Color = MenuKit.PopupColor;
         back.Texture = MenuArt.Of(runtime).White;
         // The panel takes the clicks that land on it, so the menu below does not get them.
         back.RaycastTarget = true;
