@@ -36,6 +36,8 @@ public sealed class DemoPlayer : Behaviour
     /// <summary>Beyond this range the demo zooms all the way in; within <see cref="NearRange"/> all the way out.</summary>
     public float FarRange = 200f;
     public float NearRange = 120f;
+    /// <summary>How far the breathing may still sway the scope (1 breathing freely, 0 held) when the demo fires.</summary>
+    public float SteadyBreath = 0.1f;
     /// <summary>Seconds of pause after a shot before the demo aims for the next one.</summary>
     public float AfterShot = 0.3f;
     /// <summary>Real seconds the demo looks round before its first shot, once nothing covers the view.</summary>
@@ -128,6 +130,8 @@ public sealed class DemoPlayer : Behaviour
             return;
         }
         Watch();
+        // Through the scope it holds its breath, as a player holds shift, so the breathing sway dies away.
+        look.Holdbreath(gun.Zooming ? 0f : 1f);
 
         var from = eye.Transform.Position;
         var aimPoint = AimPoint(from, gun);
@@ -139,7 +143,7 @@ public sealed class DemoPlayer : Behaviour
         if (gun.Zooming && range > FarRange && gun.IndexZoom < gun.ZoomFOVLists.Count - 1) rack.ZoomAdjust(1);
         else if (gun.Zooming && range < NearRange && gun.IndexZoom > 0) rack.ZoomAdjust(-1);
         if (Time.RealTime < firstShotAt || Time.Time < holdUntil || gun.gunState != GunState.Ready || gun.AmmoIn < 1) return;
-        if (MathF.Abs(look.stunY) > 0.2f || !Settled()) return;
+        if (MathF.Abs(look.stunY) > 0.2f || look.breathHolderVal > SteadyBreath || !Settled()) return;
         if (!CrosshairOnTarget(from, aimPoint)) return;
 
         rack.Shoot();
@@ -201,6 +205,7 @@ public sealed class DemoPlayer : Behaviour
     void LookRound(Gun gun)
     {
         if (gun.Zooming) rack!.Zoom();
+        look!.Holdbreath(1f);
         var fps = look!;
         float yaw = fps.rotationXtemp;
         if (yaw > SweepHalfWidth) sweepDirection = -1f;

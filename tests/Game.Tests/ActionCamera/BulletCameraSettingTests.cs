@@ -1,9 +1,7 @@
 using System.Numerics;
-using Ridgeshot.Engine.Animation;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Input;
-using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Tests.EndToEnd;
 using Ridgeshot.Game.Weapons;
@@ -14,15 +12,8 @@ namespace Ridgeshot.Game.Tests.ActionCamera;
 /// <summary>The player's "Bullet camera" setting and the skip, on the real level with its camera presets.</summary>
 public class BulletCameraSettingTests
 {
-    static SceneObject StandingDeer(GameplayFixture f, float distance)
-    {
-        var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], f.ClearSpot(distance), MathUtil.FromEulerDegrees(0f, 90f, 0f));
-        var deer = herd.Transform.GetChild(0).Object;
-        deer.Get<ClipPlayer>()!.Enabled = false;
-        deer.Get<DeerMovement>()!.Enabled = false;
-        f.Host.Step();
-        return deer;
-    }
+    static SceneObject StandingDeer(GameplayFixture f, float distance) =>
+        f.StandingHerd(f.ClearSpot(distance)).Transform.GetChild(0).Object;
 
     /// <summary>Fires the rack at the point and follows the flight: whether the time ever left normal speed, and the bullet.</summary>
     static (bool slowed, AS_Bullet bullet) Shoot(GameplayFixture f, Vector3 at)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgeshot.Engine.Animation;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Game.Animals;
@@ -31,24 +30,6 @@ public class DemoPlayerTests
         return f;
     }
 
-    static SceneObject StandingDeer(GameplayFixture f, Vector3 at)
-    {
-        var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], at, MathUtil.FromEulerDegrees(0f, 90f, 0f));
-        foreach (var deer in Deer(herd))
-        {
-            deer.Get<ClipPlayer>()!.Enabled = false;
-            deer.Get<DeerMovement>()!.Enabled = false;
-        }
-        return herd;
-    }
-
-    static List<SceneObject> Deer(SceneObject herd)
-    {
-        var list = new List<SceneObject>();
-        for (int i = 0; i < herd.Transform.ChildCount; i++) list.Add(herd.Transform.GetChild(i).Object);
-        return list;
-    }
-
     static DemoPlayer Demo(GameplayFixture f) => f.Runtime.FindFirst<DemoPlayer>()!;
 
     [Fact]
@@ -57,11 +38,11 @@ public class DemoPlayerTests
         using var f = EmptyValley();
         var eye = f.Eye;
         f.Runtime.Physics.TryGetGroundHeight(eye.X, eye.Z - 12f, out float y);
-        StandingDeer(f, new Vector3(eye.X, y, eye.Z - 12f));
+        f.StandingHerd(new Vector3(eye.X, y, eye.Z - 12f));
         f.Host.RunSeconds(8);
         Assert.Equal(0, Demo(f).ShotsFired);
 
-        StandingDeer(f, f.ClearSpot(100f));
+        f.StandingHerd(f.ClearSpot(100f));
         Assert.True(f.Host.RunUntil(() => f.Host.Log.Count("BodyShot") >= 1, 60 * 30));
         Assert.Equal(0, f.Host.Log.Count("HeadShot"));
     }
@@ -70,7 +51,7 @@ public class DemoPlayerTests
     public void Under_the_head_shot_rule_it_aims_at_the_head()
     {
         using var f = EmptyValley(MissionData.GameOverCondition.HeadShot);
-        StandingDeer(f, f.ClearSpot(90f));
+        f.StandingHerd(f.ClearSpot(90f));
         Assert.True(f.Host.RunUntil(() => f.Host.Log.Count("HeadShot") >= 1, 60 * 30));
         Assert.Equal(0, f.Host.Log.Count("BodyShot"));
     }
@@ -79,7 +60,7 @@ public class DemoPlayerTests
     public void It_never_fires_while_its_own_view_is_off_the_screen()
     {
         using var f = EmptyValley();
-        StandingDeer(f, f.ClearSpot(100f));
+        f.StandingHerd(f.ClearSpot(100f));
         var look = f.Scene.LookCamera.Get<Camera>()!;
         look.Enabled = false;   // what the bullet camera does to every other camera
         f.Host.RunSeconds(8);

@@ -79,6 +79,20 @@ sealed class GameplayFixture : IDisposable
         return false;
     }
 
+    /// <summary>A herd of the first tier on the spot, every deer standing still (no clips, no walking), so its zones stay put.</summary>
+    public SceneObject StandingHerd(Vector3 at)
+    {
+        var herd = Runtime.Spawn(Scene.HerdTemplates[0], at, MathUtil.FromEulerDegrees(0f, 90f, 0f));
+        for (int i = 0; i < herd.Transform.ChildCount; i++)
+        {
+            var deer = herd.Transform.GetChild(i).Object;
+            deer.Get<Ridgeshot.Engine.Animation.ClipPlayer>()!.Enabled = false;
+            deer.Get<Ridgeshot.Game.Animals.DeerMovement>()!.Enabled = false;
+        }
+        Host.Step();
+        return herd;
+    }
+
     /// <summary>The first thing on the ray other than the player's own capsule.</summary>
     public RayHit? FirstHit(Vector3 from, Vector3 dir, float length)
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ridgeshot.Engine.Animation;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Physics;
-using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Weapons;
@@ -32,11 +30,8 @@ public class PassThroughTests
             var spot = f.ClearSpot(distance);
             for (int phase = 0; phase < Phases; phase++)
             {
-                var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], spot, MathUtil.FromEulerDegrees(0f, 90f, 0f));
+                var herd = f.StandingHerd(spot);
                 var deer = herd.Transform.GetChild(0).Object;
-                deer.Get<ClipPlayer>()!.Enabled = false;
-                deer.Get<DeerMovement>()!.Enabled = false;
-                f.Host.Step();
                 var zones = new List<AS_BulletHiter>();
                 deer.GetAllInChildren(zones);
                 var body = deer.Transform.FindDescendant("BodyZone")!.Position;
