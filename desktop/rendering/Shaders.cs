@@ -116,7 +116,8 @@ static class Shaders
             col += sunColor * glow;
             if (hasClouds > 0.5 && d.y > 0.0) {
                 vec2 uv = d.xz / (d.y + 0.12) * 0.18 + vec2(time * 0.0025, time * 0.0009);
-                float n = texture(texture0, uv).r * 0.7 + texture(texture0, uv * 2.9 + vec2(0.37, 0.61)).r * 0.3;
+                // One read: the sky is a third of the picture, and its picture holds five scales of noise already.
+                float n = texture(texture0, uv).r;
                 float edge = 1.0 - cloudCover;
                 float c = smoothstep(edge - 0.05, edge + 0.22, n) * smoothstep(0.02, 0.3, d.y);
                 // Thick middles a little grey, thin edges lit through by the sun.

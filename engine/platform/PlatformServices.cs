@@ -87,12 +87,12 @@ public sealed class PlatformServices
         : value;
 
     IAppInfo app = new FixedAppInfo("com.ridgeshot.game", "1.0");
-    IUrlOpener urls = new RecordingUrlOpener();
+    IUrlOpener urls = new NoUrlOpener();
     IInstalledApps installedApps = new NoInstalledApps();
-    IShare share = new RecordingShare();
+    IShare share = new NoShare();
     INativeBridge native = new NoNativeBridge();
     IScreenCapture capture = new NoScreenCapture();
-    IClipboard clipboard = new RecordingClipboard();
+    IClipboard clipboard = new MemoryClipboard();
     ISettings settings = new DictionarySettings();
     string? dataFolder;
     IDisplayAdNetwork displayAds = new NoDisplayAdNetwork();
@@ -121,24 +121,18 @@ public sealed class PlatformServices
 
 public sealed record FixedAppInfo(string Identifier, string Version) : IAppInfo;
 
-/// <summary>Keeps the addresses it was asked to open; refuses anything but http and https.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+/// <summary>No browser to open addresses in: a web address is taken and goes nowhere, anything else is refused.</summary>
+public sealed class NoUrlOpener : IUrlOpener
 {
-    public List<string> Opened { get; } = new();
-    public bool Open(string url)
-    {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
-        Opened.Add(url);
-        return true;
-    }
+    public bool Open(string url) => UrlPolicy.IsWebAddress(url);
 }
 
 public sealed class NoInstalledApps : IInstalledApps { public bool IsInstalled(string packageId) => false; }
 
-public sealed class RecordingShare : IShare
+/// <summary>No share dialog: a share goes nowhere.</summary>
+public sealed class NoShare : IShare
 {
-    public List<(string Text, string? Image)> Shared { get; } = new();
-    public void Share(string text, string? imagePath) => Shared.Add((text, imagePath));
+    public void Share(string text, string? imagePath) { }
 }
 
 public sealed class NoNativeBridge : INativeBridge
@@ -150,13 +144,14 @@ public sealed class NoNativeBridge : INativeBridge
     }
 }
 
+/// <summary>No screen to capture: nothing is written.</summary>
 public sealed class NoScreenCapture : IScreenCapture
 {
-    public List<string> Requested { get; } = new();
-    public void Capture(string path) => Requested.Add(path);
+    public void Capture(string path) { }
 }
 
-public sealed class RecordingClipboard : IClipboard
+/// <summary>A clipboard of the run's own, for a run without a desktop.</summary>
+public sealed class MemoryClipboard : IClipboard
 {
     public string Text { get; private set; } = "";
     public void SetText(string text) => Text = text;

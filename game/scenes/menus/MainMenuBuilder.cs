@@ -84,6 +84,8 @@ public static class MainMenuBuilder
 
         var privacy = Button(panel, "PrivacyButton", "PRIVACY POLICY", V(-150, -50), V(260, 56), c.privacyPolicy, fontSize: 22f).At(1f, 1f);
         privacy.Interactable = MenuLinks.PrivacyPolicy(rt).Length > 0;
+        // Disabled until an address is set, and looking it: a faint face and a faint label.
+        if (!privacy.Interactable) LabelOf(privacy).Style.Color = DisabledInk;
         var more = Button(panel, "MoreGamesButton", "MORE GAMES", V(-150, -116), V(260, 56), () => { c.OnMoreGames(); c.moreGames(); }, fontSize: 22f).At(1f, 1f);
         c.moreAppsButton = more.Object;
 
@@ -145,15 +147,16 @@ public static class MainMenuBuilder
             cards.Add(cardWidget);
             Box(card, "CardBack" + (i + 1), V(0, 115), V(560, 230), CardColor);
             Box(card, "CardRim" + (i + 1), V(0, -10), V(560, 4), Amber);
-            Label(card, "Name" + (i + 1), RifleName(i), V(0, 5), V(500, 50), 36f, Ink, bold: true);
-            Label(card, "Stats" + (i + 1), StatsLine(i), V(0, 55), V(520, 40), 20f, Muted);
+            // Inside the card: the name under its rim, the badge beside it, clear of the model above.
+            Label(card, "Name" + (i + 1), RifleName(i), V(0, 32), V(340, 48), 34f, Ink, bold: true);
+            Label(card, "Stats" + (i + 1), StatsLine(i), V(0, 80), V(520, 36), 20f, Muted);
 
-            var action = Button(card, "GunButton" + (i + 1), "SELECT", V(-85, 135), V(250, 60), press[i], primary: i <= 1);
+            var action = Button(card, "GunButton" + (i + 1), "SELECT", V(-122, 150), V(224, 56), press[i], primary: i <= 1);
             var view = card.Add(new ShopCardView { index = i, actionLabel = LabelOf(action), notice = notice });
             action.OnClick(view.AfterBuyPress);
-            Button(card, "DetailsButton" + (i + 1), "DETAILS", V(140, 135), V(190, 60), () => c.Active_Gun_Details(index));
+            Button(card, "DetailsButton" + (i + 1), "DETAILS", V(122, 150), V(224, 56), () => c.Active_Gun_Details(index));
 
-            var locked = Label(card, "Locked" + (i + 1), "LOCKED", V(0, -95), V(300, 60), 40f, new Color(0.9f, 0.3f, 0.25f), bold: true);
+            var locked = Label(card, "Locked" + (i + 1), "LOCKED", V(212, 32), V(120, 40), 24f, new Color(0.9f, 0.3f, 0.25f), bold: true);
             view.lockedBadge = locked.Object;
             c.GunLocked.Add(locked.Object);
             // The shop's one toggle flag shows the badge on one press and clears it on the next.

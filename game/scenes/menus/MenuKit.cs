@@ -25,7 +25,8 @@ public static class MenuKit
     public static readonly Color ButtonNormal = new(0.2f, 0.25f, 0.21f, 0.96f);
     public static readonly Color ButtonHover = new(0.33f, 0.41f, 0.34f, 1f);
     public static readonly Color ButtonPressed = new(0.12f, 0.15f, 0.12f, 1f);
-    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.55f);
+    public static readonly Color ButtonDisabled = new(0.25f, 0.26f, 0.25f, 0.3f);
+    public static readonly Color DisabledInk = new(0.72f, 0.74f, 0.7f, 0.4f);
     public static readonly Color PrimaryNormal = new(0.93f, 0.62f, 0.15f);
     public static readonly Color PrimaryHover = new(1f, 0.74f, 0.3f);
     public static readonly Color PrimaryPressed = new(0.75f, 0.47f, 0.08f);

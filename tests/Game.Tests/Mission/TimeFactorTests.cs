@@ -25,6 +25,18 @@ public class TimeFactorTests
 {
     const int SlowFor = 1000;   // real seconds: the slow motion outlasts every case
 
+    static AS_ActionCamera AddBulletCamera(MissionFixture f)
+    {
+        AS_ActionCamera cam = null!;
+        f.Host.Build(rt =>
+        {
+            var o = rt.Create("ActionCamera");
+            o.Add<Camera>().Enabled = false;
+            cam = o.Add<AS_ActionCamera>();
+        });
+        return cam;
+    }
+
     [Theory]
     //          paused slow   panel  frames   scale   step    clock   animals walk
     [InlineData(false, 1f,    false, 30,      1f,     0.02f,  0.5f,   true)]
@@ -41,15 +53,9 @@ public class TimeFactorTests
         using var f = MissionFixture.Create();
         f.Host.Run(5);
         Assert.Equal(5, f.Manager.enemies.Count);
-        AS_ActionCamera cam = null!;
+        var cam = AddBulletCamera(f);
         FreezingPanel panel = null!;
-        f.Host.Build(rt =>
-        {
-            var o = rt.Create("ActionCamera");
-            o.Add<Camera>().Enabled = false;
-            cam = o.Add<AS_ActionCamera>();
-            panel = rt.Create("panel").Add<FreezingPanel>();
-        });
+        f.Host.Build(rt => panel = rt.Create("panel").Add<FreezingPanel>());
         f.Host.Step();
 
         if (paused) f.Pause.onPaused();
@@ -71,13 +77,7 @@ public class TimeFactorTests
     public void Ending_the_slow_motion_at_once_gives_normal_time_and_the_normal_step_within_the_frame()
     {
         using var f = MissionFixture.Create();
-        AS_ActionCamera cam = null!;
-        f.Host.Build(rt =>
-        {
-            var o = rt.Create("ActionCamera");
-            o.Add<Camera>().Enabled = false;
-            cam = o.Add<AS_ActionCamera>();
-        });
+        var cam = AddBulletCamera(f);
         cam.SlowmotionNow(0.1f, SlowFor);
         f.Host.Run(3);
         Assert.Equal(0.1f, f.Runtime.Clock.TimeScale, 5);
@@ -93,13 +93,7 @@ public class TimeFactorTests
     public void Factors_go_with_their_owners_so_a_scene_change_starts_in_normal_time()
     {
         using var f = MissionFixture.Create();
-        AS_ActionCamera cam = null!;
-        f.Host.Build(rt =>
-        {
-            var o = rt.Create("ActionCamera");
-            o.Add<Camera>().Enabled = false;
-            cam = o.Add<AS_ActionCamera>();
-        });
+        var cam = AddBulletCamera(f);
         f.Host.Step();
         f.Pause.onPaused();
         cam.SlowmotionNow(0.1f, SlowFor);

@@ -10,7 +10,7 @@ namespace Ridgeshot.Game.Tests.Promo;
 
 public class MoreGamesPagerTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host = new(platform: new PlatformServices { Urls = new RecordingUrlOpener() });
     MoreGamesPager pager = null!;
     Panel content = null!;
     readonly List<Panel> pages = new();

@@ -39,11 +39,15 @@ public class SocialTests : IDisposable
 
     readonly PlatformServices platform = new();
     readonly Social social = new();
+    readonly RecordingCapture capture = new();
+    readonly RecordingShare shares = new();
     readonly HeadlessHost host;
 
     public SocialTests()
     {
         platform.Social = social;
+        platform.Capture = capture;
+        platform.Share = shares;
         host = new HeadlessHost(platform: platform);
     }
 
@@ -138,9 +142,8 @@ public class SocialTests : IDisposable
         share.Clicked();
         host.Run(4);
         share.Clicked();
-        var capture = (NoScreenCapture)platform.Capture;
         Assert.Equal(Path.Combine("/data/ridgeshot", "2026-03-04-050607.png"), capture.Requested[0]);
-        var shared = ((RecordingShare)platform.Share).Shared;
+        var shared = shares.Shared;
         Assert.Equal(("https://store/x\n#hunt", (string?)capture.Requested[0]), shared[0]);
         host.Run(4);
         // The third press came after the first share finished: a new share of the same second's name.
@@ -157,7 +160,7 @@ public class SocialTests : IDisposable
         share.Clicked();
         host.Run(2);
         Assert.False(share.isProcessing);
-        Assert.Empty(((RecordingShare)platform.Share).Shared);
+        Assert.Empty(shares.Shared);
         Assert.Equal(1, host.Log.ErrorCount);
     }
 }
