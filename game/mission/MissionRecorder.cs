@@ -20,6 +20,7 @@ public sealed class MissionRecorder
     readonly Runtime runtime;
     readonly ReplaySetup setup;
     ReplayWriter? writer;
+    bool endChecked;
 
     public MissionRecorder(Runtime runtime, ReplaySetup setup)
     {
@@ -46,6 +47,7 @@ public sealed class MissionRecorder
         if (entry.Index != GameScenes.Gameplay || setup.Session != null) return;
         var header = Header(runtime);
         writer = new ReplayWriter(header, runtime.Input.KeyCount);
+        endChecked = false;
         writer.StartingInput(runtime.Input);
     }
 
@@ -61,9 +63,12 @@ public sealed class MissionRecorder
     void OnFrame(float dt)
     {
         if (writer == null || runtime.ActiveSceneIndex != GameScenes.Gameplay) return;
-        // After the end an advertisement may hold the clock: the checks stop where the outcome is settled.
+        // After the end an advertisement may hold the clock: the checks stop where the outcome is settled,
+        // with one more on the frame after the end, so play that parts in the last seconds is caught too.
         var mission = runtime.Instance<MissionManager>();
-        if (writer.Frames % ReplayCheck.Interval == 0 && (mission == null || !mission.gameOver)) writer.Check(ReplayCheck.Compute(runtime));
+        bool over = mission != null && mission.gameOver;
+        if (!over && writer.Frames % ReplayCheck.Interval == 0) writer.Check(ReplayCheck.Compute(runtime));
+        else if (over && !endChecked) { writer.Check(ReplayCheck.Compute(runtime)); endChecked = true; }
         writer.Frame(dt, runtime.Input);
     }
 

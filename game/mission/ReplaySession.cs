@@ -19,8 +19,8 @@ namespace Ridgeshot.Game.Mission;
 public sealed class ReplaySession
 {
     public const int FastFrames = 4;
-    /// <summary>Frames the run may take after the recording ends to reach the result screen.</summary>
-    public const int GraceFrames = 60 * 30;
+    /// <summary>Frames the run may take after the recording ends to reach the result screen (the recording runs up to it).</summary>
+    public const int GraceFrames = 60 * 5;
 
     readonly Runtime runtime;
     readonly ReplaySetup setup;
@@ -34,6 +34,10 @@ public sealed class ReplaySession
     bool escapeWas, spaceWas;
     int afterEnd;
 
+    /// <summary>The file the replay was read from, or null.</summary>
+    public string? FilePath { get; private set; }
+    /// <summary>The replay has reached its result screen; the run is the player's again.</summary>
+    public bool OnResultScreen => onResult;
     public bool Paused { get; private set; }
     public bool Fast { get; private set; }
     public bool Ended { get; private set; }
@@ -64,8 +68,10 @@ public sealed class ReplaySession
         string version = replay.Get(MissionRecorder.VersionKey);
         string? problem = setup.Loop == null || setup.Preferences == null ? "replays cannot be watched here"
             : version != rt.Platform.App.Version ? $"this replay was recorded by Ridgeshot {version} and cannot be played by {rt.Platform.App.Version}"
-            : setup.Session != null ? "a replay is already playing" : null;
+            : setup.Session is { OnResultScreen: false, Ended: false } ? "a replay is already playing" : null;
         if (problem != null) { Refuse(rt, problem); return false; }
+        // Watched again from its own result screen: the finished replay gives the run back first.
+        setup.Session?.Finish();
         var session = new ReplaySession(rt, setup, replay);
         setup.Session = session;
         rt.SceneBuilding += session.OnBuilding;
@@ -82,7 +88,9 @@ public sealed class ReplaySession
         Replay replay;
         try { replay = ReplayFile.Read(path); }
         catch (ReplayFileException e) { Refuse(rt, e.Message); return false; }
-        return Start(rt, replay);
+        if (!Start(rt, replay)) return false;
+        ReplaySetup.Of(rt).Session!.FilePath = path;
+        return true;
     }
 
     static void Refuse(Runtime rt, string problem)
@@ -229,7 +237,9 @@ public sealed class ReplaySession
         {
             devices?.ReadInput(runtime, frameTime);
             session.BeforeFrame(runtime.Input);
-            session.player.ReadInput(runtime, frameTime);
+            // Left with Escape: this last frame keeps the keyboard's state, so the key is already down
+            // when the main menu comes and does not quit the game there.
+            if (!session.Ended) session.player.ReadInput(runtime, frameTime);
         }
     }
 }

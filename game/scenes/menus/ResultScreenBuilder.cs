@@ -73,11 +73,13 @@ public static class ResultScreenBuilder
         PromoWiring.WireResultScreen(rt, canvas);
     }
 
-    /// <summary>"WATCH REPLAY": the mission just finished, played again; there only when it was recorded.</summary>
+    /// <summary>"WATCH REPLAY": the mission just finished (or just watched), played again; there only when it was recorded.</summary>
     static void WatchReplay(SceneObject screen)
     {
         var rt = screen.Runtime;
-        var recording = ReplaySetup.Of(rt).Recorder?.LastSaved;
+        var setup = ReplaySetup.Of(rt);
+        // After a replay, the replay itself: it can be watched again.
+        var recording = setup.Session is { Ended: false } watched ? watched.FilePath : setup.Recorder?.LastSaved;
         var button = Button(screen, "WatchReplayButton", "WATCH REPLAY", V(0, 250), V(220, 60), () => ReplaySession.Start(rt, recording!), fontSize: 22f);
         button.Object.SetActive(recording != null);
     }

@@ -233,6 +233,16 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(-1, session.Player.DivergedAt);
         Assert.Equal(session.Player.Replay.CheckCount, session.Player.ChecksPassed);
         Assert.Equal(run.Profile.GetInt(PrefKeys.DidUserWin), run.Store.StandIn!.GetInt(PrefKeys.DidUserWin));
+
+        // The replay's own result screen offers it again.
+        run.Host.Step();
+        Menus.MenuFixture.Click(run.Host, "WatchReplayButton");
+        run.Host.Step();
+        var again = run.Setup.Session!;
+        Assert.NotSame(session, again);
+        Assert.True(run.Host.RunUntil(() => run.Runtime.ActiveSceneIndex == GameScenes.ResultScreen, 60 * 400), run.Setup.LastProblem);
+        Assert.Equal(-1, again.Player.DivergedAt);
+        Assert.Equal(again.Player.Replay.CheckCount, again.Player.ChecksPassed);
         Menus.MenuFixture.Click(run.Host, "MainMenuButton");
         run.Host.Run(3);
         Assert.Equal((coins, shots, counter), (run.Profile.GetInt(PrefKeys.CoinsCurrency), run.Profile.GetInt(HunterRecord.Shots), run.Profile.GetInt(PrefKeys.GameOverCounter)));
@@ -247,6 +257,7 @@ public sealed class ReplayTests : IDisposable
         run.Host.Loop.InputRead = null;
         var keys = new Keyboard();
         run.Setup.Devices = keys;
+        run.Host.Loop.Input = keys;       // the keyboard is the run's own input again once the replay is left
         Assert.True(ReplaySession.Start(run.Runtime, file));
         run.Host.Run(30);
         var session = run.Setup.Session!;
@@ -274,7 +285,8 @@ public sealed class ReplayTests : IDisposable
         run.Host.Step();
 
         keys.Held.Add(Ridgeshot.Engine.Input.Key.Escape);
-        run.Host.Step();
+        run.Host.Run(4);                  // still held as the main menu comes: it must not quit the game
+        Assert.False(run.Runtime.QuitRequested);
         keys.Held.Clear();
         run.Host.Run(3);
         Assert.True(session.Ended);
