@@ -80,6 +80,11 @@ public sealed class ReplayTests : IDisposable
         var (original, file) = Record();
         using var _ = original;
         var tally = HuntTally.Of(original.Runtime);
+        // The header names the settings that change play.
+        var header = ReplayFile.Read(file).Header;
+        Assert.Equal("100", header["setting:LookSpeed"]);
+        Assert.Equal("Normal", header["setting:BulletCamera"]);
+        Assert.Equal("1", header["int:" + PrefKeys.ShowTutorial]);
         var outcome = (original.Profile.GetInt(PrefKeys.DidUserWin), original.Profile.GetInt(PrefKeys.TargetsKilled), original.Profile.GetInt(PrefKeys.CoinsCurrency));
         Assert.True(tally.Shots >= 4);
 
