@@ -33,7 +33,7 @@ public static class AnimalModels
         HeadGear.Palmate, 0.12f, EarSize: 0.17f, WalkPeriod: 1.3f, RunPeriod: 0.7f, Stride: 22f);
 
     /// <summary>Points round a ring at each level of detail, for the big parts and for the thin ones.</summary>
-    static readonly int[] BigSides = { 14, 9, 6 };
+    static readonly int[] BigSides = { 18, 10, 6 };
     static readonly int[] ThinSides = { 8, 6, 4 };
 
     public static AnimalModel Build(AnimalShape s)

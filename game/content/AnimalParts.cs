@@ -104,7 +104,8 @@ internal sealed class AnimalParts
     /// <summary>The coat: a darker back, a lighter belly, and for deer the white rump.</summary>
     Color CoatPaint(Vector3 p, Vector3 n, float along)
     {
-        var c = Color.Lerp(s.Coat, s.Belly, Smooth(0.2f, 0.75f, -n.Y));
+        // The belly's light fades out on the chest's front, where the neck goes in.
+        var c = Color.Lerp(s.Coat, s.Belly, Smooth(0.2f, 0.75f, -n.Y) * Smooth(0.5f, 0.3f, p.Z / s.BodyLength));
         c = Color.Lerp(c, Color.Lerp(s.Coat, s.Dark, 0.45f), Smooth(0.55f, 0.95f, n.Y));
         if (s.Form == BodyForm.Deer)
             c = Color.Lerp(c, Rump, Smooth(-0.4f, -0.5f, p.Z / s.BodyLength) * Smooth(0.2f, 0.6f, -n.Z) * Smooth(-0.7f, -0.2f, p.Y / H));
@@ -153,7 +154,8 @@ internal sealed class AnimalParts
         Loft.Add(b, sections, AnimalModels.Sides(detail, thin: false), Vector3.UnitY, (p, n, along) =>
         {
             // The throat lighter, the crest darker, as the torso's belly and back are, so the two meet without a seam.
-            var c = Color.Lerp(s.Coat, s.Belly, Smooth(0.3f, 0.85f, Vector3.Dot(n, throatDir)) * 0.85f);
+            // Near the chest the throat patch gives way to the coat, so where the neck meets the torso no edge shows.
+            var c = Color.Lerp(s.Coat, s.Belly, Smooth(0.3f, 0.85f, Vector3.Dot(n, throatDir)) * 0.85f * Smooth(0.2f, 0.5f, along));
             c = Color.Lerp(c, Color.Lerp(s.Coat, s.Dark, 0.45f), Smooth(0.55f, 0.95f, n.Y) * (1f - along));
             if (s.Gear == HeadGear.Antlers) c = Color.Lerp(c, s.Dark, 0.35f * Smooth(-0.2f, 0.6f, -Vector3.Dot(n, throatDir)));
             return c;

@@ -15,7 +15,7 @@ namespace Ridgeshot.Game.Mission;
 public sealed class MissionRecorder
 {
     public const string VersionKey = "game", MissionKey = "mission", RandomKey = "random", ClockKey = "clock",
-        AutoplayKey = "autoplay", TouchKey = "touch", IntPrefix = "int:", StringPrefix = "string:";
+        AutoplayKey = "autoplay", TouchKey = "touch", IntPrefix = "int:", StringPrefix = "string:", SettingPrefix = "setting:";
 
     readonly Runtime runtime;
     readonly ReplaySetup setup;
@@ -88,8 +88,13 @@ public sealed class MissionRecorder
         var options = RunState.Of(rt).Options;
         Add(AutoplayKey, options.Autoplay ? "1" : "0");
         Add(TouchKey, options.TouchScheme ? "1" : "0");
-        // Every stored value: the look speed, the inverted look, the bullet camera's mode and the rest
-        // that change play are among them.
+        // The settings that change play, as the mission reads them (for a reader of the file: playing
+        // it back takes them from the stored values below, where they are, or from their defaults).
+        Add(SettingPrefix + "LookSpeed", Profile.GameSettings.MouseSensitivityPercent(prefs).ToString(c));
+        Add(SettingPrefix + "InvertLook", Profile.GameSettings.InvertLook(prefs) ? "1" : "0");
+        Add(SettingPrefix + "BulletCamera", Profile.GameSettings.BulletCamera(prefs).ToString());
+        Add(SettingPrefix + "ControlScheme", Profile.GameSettings.PhoneScheme(prefs) ? Profile.PrefKeys.SchemePhone : Profile.PrefKeys.SchemeMouseKeyboard);
+        // Every stored value.
         if (prefs is MemoryPreferences store)
         {
             foreach (var kv in store.Ints) Add(IntPrefix + kv.Key, kv.Value.ToString(c));

@@ -12,14 +12,15 @@ public partial class HostileStartTests
     static string Folder(string name) => Directory.CreateTempSubdirectory("ridgeshot-" + name).FullName;
 
     [Theory]
-    [InlineData(":99")]
+    // Far above the numbers xvfb-run -a hands out (from 99 up): no test run's server comes up there mid-test.
+    [InlineData(":9999")]
     [InlineData("nonsense")]
     [InlineData("unix:/nope")]
     [InlineData(":0.7")]
     public void A_display_that_is_set_but_unusable_ends_with_a_message_and_touches_nothing(string display)
     {
         if (!OperatingSystem.IsLinux()) return;
-        if (display == ":99" && File.Exists("/tmp/.X11-unix/X99")) return;
+        if (display == ":9999" && File.Exists("/tmp/.X11-unix/X9999")) return;
         var data = Path.Combine(Folder("display"), "data");
         var (code, output) = GameProcess.Wait(GameProcess.Start(data, false, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "3"), 60);
         Assert.Equal(Program.ExitFailed, code);
@@ -205,7 +206,7 @@ public partial class HostileStartTests
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = Folder("signal");
-        var p = GameProcess.Start(data, false, display: false, "--headless", "--scene", "3", "--autoplay");
+        var p = GameProcess.Start(data, false, new Dictionary<string, string?> { ["DISPLAY"] = null }, defaultSignals: true, "--headless", "--scene", "3", "--autoplay");
         var output = new System.Text.StringBuilder();
         var loaded = new ManualResetEventSlim();
         p.OutputDataReceived += (_, e) =>

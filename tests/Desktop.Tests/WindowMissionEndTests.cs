@@ -25,7 +25,9 @@ public class WindowMissionEndTests
         try
         {
             using var p = Process.Start(new ProcessStartInfo("xdotool", "version") { RedirectStandardOutput = true, UseShellExecute = false })!;
-            p.WaitForExit(5000);
+            p.StandardOutput.ReadToEnd();
+            // No short bound: on a busy machine even starting a small program can take seconds.
+            p.WaitForExit();
             return p.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception) { return false; }
@@ -74,7 +76,8 @@ public class WindowMissionEndTests
         var at = GetWindowPosition();
         using var click = Process.Start(new ProcessStartInfo("xdotool",
             $"mousemove {(int)(at.X + close.X)} {(int)(at.Y + close.Y)} sleep 0.2 click 1") { UseShellExecute = false })!;
-        Assert.True(RunUntil(() => click.HasExited, Patience));
+        Assert.True(RunUntil(() => click.HasExited, Patience), "xdotool did not finish its click");
+        Assert.True(click.ExitCode == 0, $"xdotool failed (exit {click.ExitCode})");
         Assert.True(RunUntil(() => runtime.ActiveSceneIndex == GameScenes.ResultScreen, Patience), "the result screen did not come after the ad was closed");
         Assert.NotNull(runtime.FindByName("ResultPanel"));
     }

@@ -22,10 +22,10 @@ public sealed class WindowFactAttribute : FactAttribute
 
 /// <summary>
 /// Windows share one virtual screen, and without a window manager the newest window takes the
-/// keyboard focus: the window tests run one after another.
+/// keyboard focus: the window tests run one after another, with the display held open between them.
 /// </summary>
 [CollectionDefinition(Name)]
-public sealed class WindowCollection { public const string Name = "window"; }
+public sealed class WindowCollection : ICollectionFixture<DisplayKeeper> { public const string Name = "window"; }
 
 /// <summary>Starts the real program in its own process (a crash of the native library cannot take the tests down).</summary>
 static class GameProcess
@@ -37,10 +37,24 @@ static class GameProcess
         Start(dataDir, sound, display ? null : new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
 
     /// <summary>With <paramref name="environment"/> set over the test's own (a null value removes the variable).</summary>
-    public static Process Start(string dataDir, bool sound, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Process Start(string dataDir, bool sound, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(dataDir, sound, environment, defaultSignals: false, args);
+
+    /// <summary>
+    /// With <paramref name="defaultSignals"/>, the game starts with SIGHUP, SIGINT and SIGQUIT at their
+    /// defaults, as from a terminal. A script's background job gets SIGINT and SIGQUIT ignored, nohup
+    /// ignores SIGHUP, children inherit that, and the runtime keeps a signal ignored that it was given
+    /// ignored: a test that sends them must not depend on how the test run itself was started.
+    /// </summary>
+    public static Process Start(string dataDir, bool sound, IReadOnlyDictionary<string, string?>? environment, bool defaultSignals, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeshot.dll");
-        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(defaultSignals ? "env" : DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (defaultSignals)
+        {
+            psi.ArgumentList.Add("--default-signal=HUP,INT,QUIT");
+            psi.ArgumentList.Add(DotnetHost());
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");

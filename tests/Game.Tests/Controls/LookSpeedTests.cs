@@ -1,9 +1,6 @@
 using System.Numerics;
-using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Game.Controls;
-using Ridgeshot.Game.Profile;
-using Ridgeshot.Game.Scenes;
 
 namespace Ridgeshot.Game.Tests.Controls;
 
@@ -13,9 +10,7 @@ public class LookSpeedTests
     [Fact]
     public void At_the_default_look_speed_a_full_turn_takes_thousands_of_mouse_counts()
     {
-        using var h = new HeadlessHost(4, buildList: GameScenes.CreateBuildList());
-        h.Preferences.SetInt(PrefKeys.ShowTutorial, 1);
-        h.LoadScene(GameScenes.Gameplay);
+        using var h = Mission.GameplayHost.Start(tutorial: false);
         h.RunSeconds(1);
         var look = h.Runtime.FindFirst<FPSController>()!;
         var bindings = new InputBindings();

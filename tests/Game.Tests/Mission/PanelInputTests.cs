@@ -14,8 +14,7 @@ public class PanelInputTests
 {
     static HeadlessHost FirstMission()
     {
-        var h = new HeadlessHost(4, buildList: GameScenes.CreateBuildList());
-        h.LoadScene(GameScenes.Gameplay);
+        var h = GameplayHost.Start(tutorial: true);
         h.Step();
         return h;
     }
@@ -97,13 +96,7 @@ public class PanelInputTests
     [InlineData(1024, 768)]
     public void The_help_box_of_H_leaves_the_hits_counter_and_the_score_readable(int width, int height)
     {
-        using var h = new HeadlessHost(4, buildList: GameScenes.CreateBuildList());
-        h.Preferences.SetInt(Ridgeshot.Game.Profile.PrefKeys.ShowTutorial, 1);
-        h.Runtime.Input.ScreenWidth = width;
-        h.Runtime.Input.ScreenHeight = height;
-        h.Overlay.ScreenWidth = width;
-        h.Overlay.ScreenHeight = height;
-        h.LoadScene(GameScenes.Gameplay);
+        using var h = GameplayHost.Start(tutorial: false, width, height);
         h.Run(3);
         h.Tap(Key.H);
         var help = Assert.Single(h.Overlay.Commands, c => c.Text?.Contains("How to play", StringComparison.Ordinal) == true);

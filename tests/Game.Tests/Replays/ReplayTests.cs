@@ -80,6 +80,11 @@ public sealed class ReplayTests : IDisposable
         var (original, file) = Record();
         using var _ = original;
         var tally = HuntTally.Of(original.Runtime);
+        // The header names the settings that change play.
+        var header = ReplayFile.Read(file).Header;
+        Assert.Equal("100", header["setting:LookSpeed"]);
+        Assert.Equal("Normal", header["setting:BulletCamera"]);
+        Assert.Equal("1", header["int:" + PrefKeys.ShowTutorial]);
         var outcome = (original.Profile.GetInt(PrefKeys.DidUserWin), original.Profile.GetInt(PrefKeys.TargetsKilled), original.Profile.GetInt(PrefKeys.CoinsCurrency));
         Assert.True(tally.Shots >= 4);
 
@@ -264,11 +269,14 @@ public sealed class ReplayTests : IDisposable
         var played = session.Player.FramesPlayed;
         double time = run.Runtime.Clock.Time;
 
+        var badge = run.Runtime.FindFirst<Ridgeshot.Game.UI.ReplayBadge>()!;
+        Assert.StartsWith("REPLAY    Space: pause", badge.Shown);
         keys.Held.Add(Ridgeshot.Engine.Input.Key.Space);
         run.Host.Step();
         keys.Held.Clear();
         run.Host.Run(20);
         Assert.True(session.Paused);
+        Assert.Contains("PAUSED", badge.Shown);
         Assert.InRange(session.Player.FramesPlayed - played, 0, 1);
         Assert.InRange(run.Runtime.Clock.Time - time, 0, 0.05);
 

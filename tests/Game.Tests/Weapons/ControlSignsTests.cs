@@ -1,8 +1,5 @@
-using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Input;
 using Ridgeshot.Game.Content;
-using Ridgeshot.Game.Profile;
-using Ridgeshot.Game.Scenes;
 using Ridgeshot.Game.UI;
 using Ridgeshot.Game.Weapons;
 using Ridgeshot.Tests.Support;
@@ -15,9 +12,7 @@ public class ControlSignsTests
     [Fact]
     public void Q_names_the_rifle_F_the_bullet_camera_preset_and_shift_shows_the_held_breath()
     {
-        using var h = new HeadlessHost(4, buildList: GameScenes.CreateBuildList());
-        h.Preferences.SetInt(PrefKeys.ShowTutorial, 1);
-        h.LoadScene(GameScenes.Gameplay);
+        using var h = Mission.GameplayHost.Start(tutorial: false);
         h.RunSeconds(1);
         var plate = h.Runtime.FindByName("ControlSign", includeInactive: true)!;
         var text = h.Runtime.FindByName("ControlSignText", includeInactive: true)!.Get<Engine.UI.Text>()!;
