@@ -56,21 +56,7 @@ public static class AnimalShowcase
     {
         // The first mission's light and the level's own ground.
         DayLight.Apply(rt.Shared<RenderSettings>(), DayLight.ForMission(1));
-        var terrain = GameContent.Terrain;
-        var ground = rt.Create("Terrain");
-        ground.Tag = "scene";
-        var grid = terrain.CreateGrid();
-        ground.Add<TerrainCollider>().Grid = grid;
-        var look = new Material { Texture = terrain.GroundMap, Detail = terrain.GroundGrain, DetailTiling = TerrainContent.GrainTiling };
-        foreach (var chunk in terrain.Chunks)
-        {
-            var part = rt.Create(chunk.Name, ground);
-            var r = part.Add<MeshRenderer>();
-            r.Mesh = chunk;
-            r.Material = look;
-            r.Static = true;
-        }
-        return grid;
+        return HuntingGround.LayTheGround(rt, null, GameContent.Terrain);
     }
 
     /// <summary>

@@ -78,14 +78,16 @@ public static class HuntingGround
         look.Clouds = GameContent.Clouds;
     }
 
-    static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain)
+    static void LayTheGround(GameplayScene scene, SceneObject level, TerrainContent terrain) =>
+        scene.Ground = LayTheGround(scene.Runtime, level, terrain);
+
+    /// <summary>The terrain under <paramref name="parent"/>: its collider and its textured chunks; returns the collision grid.</summary>
+    public static HeightGrid LayTheGround(Runtime rt, SceneObject? parent, TerrainContent terrain)
     {
-        var rt = scene.Runtime;
-        var ground = rt.Create("Terrain", level);
+        var ground = rt.Create("Terrain", parent);
         ground.Tag = "scene";
         var grid = terrain.CreateGrid();
         ground.Add<TerrainCollider>().Grid = grid;
-        scene.Ground = grid;
         var look = new Material { Texture = terrain.GroundMap, Detail = terrain.GroundGrain, DetailTiling = TerrainContent.GrainTiling };
         foreach (var chunk in terrain.Chunks)
         {
@@ -95,6 +97,7 @@ public static class HuntingGround
             r.Material = look;
             r.Static = true;
         }
+        return grid;
     }
 
     static void PlantTheTrees(Runtime rt, SceneObject level, TerrainContent terrain)

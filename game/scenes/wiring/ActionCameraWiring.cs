@@ -39,6 +39,7 @@ public static class ActionCameraWiring
         FrameTheShot(rt, action, look);
         rt.Create("HowTo").Add<HowTo>();
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
+        rt.Create("ReplayBadge").Add<Ridgeshot.Game.UI.ReplayBadge>();
         LetTheRifleCameraFollow(scene, look);
         WireThePhoneControls(scene, player, canvas);
     }

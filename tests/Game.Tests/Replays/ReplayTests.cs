@@ -269,11 +269,14 @@ public sealed class ReplayTests : IDisposable
         var played = session.Player.FramesPlayed;
         double time = run.Runtime.Clock.Time;
 
+        var badge = run.Runtime.FindFirst<Ridgeshot.Game.UI.ReplayBadge>()!;
+        Assert.StartsWith("REPLAY    Space: pause", badge.Shown);
         keys.Held.Add(Ridgeshot.Engine.Input.Key.Space);
         run.Host.Step();
         keys.Held.Clear();
         run.Host.Run(20);
         Assert.True(session.Paused);
+        Assert.Contains("PAUSED", badge.Shown);
         Assert.InRange(session.Player.FramesPlayed - played, 0, 1);
         Assert.InRange(run.Runtime.Clock.Time - time, 0, 0.05);
 
