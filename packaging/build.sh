@@ -17,7 +17,7 @@ rids=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) [ $# -ge 2 ] || { echo "build.sh: --out needs a folder" >&2; exit 2; }; out=$2; shift 2;;
-    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0;;
+    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0;;
     linux-x64|linux-arm64|win-x64|osx-arm64|osx-x64) rids+=("$1"); shift;;
     *) echo "build.sh: unknown platform or option '$1' (see --help)" >&2; exit 2;;
   esac

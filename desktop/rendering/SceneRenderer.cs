@@ -94,8 +94,8 @@ public sealed class SceneRenderer : IDisposable
         unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit.Shader, out _);
         sky = SkyProgram.Load();
         skyMaterial = MakeMaterial(sky.Shader, out _);
-        // A box will do: the direction is normalised per fragment, so its corners do not show.
-        skyDome = GenMeshCube(2f, 2f, 2f);
+        // Rings close enough for the haze band at the horizon, which is worked out at the corners.
+        skyDome = GenMeshSphere(1f, 24, 24);
     }
 
     static unsafe Raylib_cs.Material MakeMaterial(Shader shader, out Texture2D white)
@@ -337,7 +337,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The box round the eye (left out of the figures, which count the scene's meshes); its depth is the far plane's, so only the empty pixels take it.</summary>
+    /// <summary>The dome round the eye (left out of the figures, which count the scene's meshes); its depth is the far plane's, so only the empty pixels take it.</summary>
     unsafe void DrawSkyDome(RenderSettings settings, Vector3 eye)
     {
         SetShaderValue(sky.Shader, sky.Time, skyTime, ShaderUniformDataType.Float);

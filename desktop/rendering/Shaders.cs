@@ -91,8 +91,18 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 dir;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor;
+        out vec3 dir; out vec3 skyColor; out vec3 hazeColor; out float glow; out float clear;
         void main() {
+            // What changes slowly over the sky is worked out here, at the dome's corners; the fragments
+            // keep only the clouds and the sun's small disc.
+            vec3 d = normalize(vertexPosition);
+            float up = max(d.y, 0.0);
+            float facing = max(dot(d, -sunDir), 0.0);
+            glow = pow(facing, 6.0) * 0.22 + pow(facing, 60.0) * 0.35;
+            skyColor = mix(skyHorizon, skyTop, smoothstep(0.0, 0.5, up)) + sunColor * glow;
+            hazeColor = fogColor + sunColor * glow * 0.5;
+            clear = smoothstep(0.0, 0.18, d.y);
             dir = vertexPosition;
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = p.xyww;
@@ -101,22 +111,17 @@ static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec3 dir;
+        in vec3 dir; in vec3 skyColor; in vec3 hazeColor; in float glow; in float clear;
         uniform sampler2D texture0;
-        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor;
+        uniform vec3 sunDir; uniform vec3 sunColor;
         uniform vec3 cloudColor; uniform float cloudCover; uniform float time; uniform float sunDisc; uniform float hasClouds;
         out vec4 finalColor;
         void main() {
             vec3 d = normalize(dir);
-            float up = max(d.y, 0.0);
-            vec3 col = mix(skyHorizon, skyTop, smoothstep(0.0, 0.5, up));
-            vec3 toSun = -sunDir;
-            float facing = max(dot(d, toSun), 0.0);
-            float glow = pow(facing, 6.0) * 0.22 + pow(facing, 60.0) * 0.35;
-            col += sunColor * glow;
+            vec3 col = skyColor;
             if (hasClouds > 0.5 && d.y > 0.0) {
                 vec2 uv = d.xz / (d.y + 0.12) * 0.18 + vec2(time * 0.0025, time * 0.0009);
-                // One read: the sky is a third of the picture, and its picture holds five scales of noise already.
+                // One read: the cloud picture holds five scales of noise already.
                 float n = texture(texture0, uv).r;
                 float edge = 1.0 - cloudCover;
                 float c = smoothstep(edge - 0.05, edge + 0.22, n) * smoothstep(0.02, 0.3, d.y);
@@ -124,11 +129,10 @@ static class Shaders
                 vec3 cloud = cloudColor * (1.0 - 0.22 * smoothstep(edge + 0.1, edge + 0.45, n)) + sunColor * glow * 1.5;
                 col = mix(col, cloud, c * 0.9);
             }
-            float disc = smoothstep(0.99965, 0.99985, dot(d, toSun)) * sunDisc;
+            float disc = smoothstep(0.99965, 0.99985, dot(d, -sunDir)) * sunDisc;
             col = mix(col, vec3(1.0, 0.98, 0.92) * 0.6 + sunColor * 0.5, disc);
             // The haze at the horizon is the fog's colour, so far hills melt into it.
-            col = mix(fogColor + sunColor * glow * 0.5, col, smoothstep(0.0, 0.18, d.y));
-            finalColor = vec4(col, 1.0);
+            finalColor = vec4(mix(hazeColor, col, clear), 1.0);
         }
         """;
 

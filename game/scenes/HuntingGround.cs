@@ -23,13 +23,14 @@ public static class HuntingGround
 
     /// <summary>
     /// Spawn points (x, z): the left side sends animals along +x, the right side along -x, so each
-    /// walks across the middle of the view within a mission's time, near (80 units) or across the valley
+    /// walks across the middle of the view within a mission's time, near (80 units, starting just off the
+    /// edge of the view from the hip, so it walks into it within seconds) or across the valley
     /// (270): no farther, so the strongest scope step shows every animal large enough for a head shot.
     /// </summary>
     static readonly (float x, float z, bool left, bool herd)[] SpawnSpots =
     {
-        (-110f, 80f, true, false), (-175f, 140f, true, true), (-90f, 195f, true, false), (-190f, 250f, true, true),
-        (105f, 95f, false, true), (185f, 160f, false, false), (85f, 215f, false, true), (170f, 270f, false, false),
+        (-75f, 80f, true, false), (-175f, 140f, true, true), (-90f, 195f, true, false), (-190f, 250f, true, true),
+        (75f, 95f, false, true), (185f, 160f, false, false), (85f, 215f, false, true), (170f, 270f, false, false),
     };
 
     /// <summary>Footprint of a spawn point (its x and z scale).</summary>
@@ -142,9 +143,13 @@ public static class HuntingGround
 
     static void SowTheGrass(Runtime rt, SceneObject level, TerrainContent terrain)
     {
-        var r = rt.Create("GroundCover", level).Add<MeshRenderer>();
-        r.Mesh = terrain.Cover;
-        r.Static = true;
+        var cover = rt.Create("GroundCover", level);
+        foreach (var tile in terrain.Cover)
+        {
+            // Not static: merged into the scenery's cells the tiles would be drawn whenever their cell
+            // is, though from the stand most of them lie below the view or behind the player.
+            rt.Create(tile.Name, cover).Add<MeshRenderer>().Mesh = tile;
+        }
     }
 
     static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)
