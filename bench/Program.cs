@@ -30,6 +30,11 @@ public static class Program
             AnimalFrames.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
             return 0;
         }
+        if (args.Length >= 2 && args[0] == "sounds")
+        {
+            SoundFiles.Run(args[1]);
+            return 0;
+        }
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.Error.WriteLine($"usage: bench <{string.Join("|", Benches.Keys)}>");
