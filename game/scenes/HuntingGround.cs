@@ -143,9 +143,13 @@ public static class HuntingGround
 
     static void SowTheGrass(Runtime rt, SceneObject level, TerrainContent terrain)
     {
-        var r = rt.Create("GroundCover", level).Add<MeshRenderer>();
-        r.Mesh = terrain.Cover;
-        r.Static = true;
+        var cover = rt.Create("GroundCover", level);
+        foreach (var tile in terrain.Cover)
+        {
+            // Not static: merged into the scenery's cells the tiles would be drawn whenever their cell
+            // is, though from the stand most of them lie below the view or behind the player.
+            rt.Create(tile.Name, cover).Add<MeshRenderer>().Mesh = tile;
+        }
     }
 
     static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)

@@ -23,6 +23,8 @@ public static class PlayerRig
     public const float BreathSway = 0.05f;
     /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
     public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
+    /// <summary>The flash's object under each rifle's muzzle.</summary>
+    public const string MuzzleFlashPart = "Flash";
 
     public static void Build(GameplayScene scene, Vector3 stand, float facingYaw)
     {
@@ -103,8 +105,12 @@ public static class PlayerRig
         Part(rt, pivot, RifleModel.Frame, Vector3.Zero, model.FrameMesh);
         Part(rt, pivot, RifleModel.Bolt, model.BoltRest, model.BoltMesh);
         Part(rt, pivot, RifleModel.Mag, model.MagRest, model.MagMesh);
+        Part(rt, pivot, RifleModel.Lens, Vector3.Zero, model.LensMesh).Get<MeshRenderer>()!.Material = new Material { Lit = false };
         Part(rt, pivot, RifleModel.CaseSpawnPoint, model.CaseSpawn, null);
-        Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
+        var muzzle = Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
+        var flash = Part(rt, muzzle, MuzzleFlashPart, Vector3.Zero, GameContent.Effects.MuzzleFlash).Get<MeshRenderer>()!;
+        flash.Material = new Material { Lit = false, Transparent = true };
+        flash.Visible = false;
 
         var clips = rifle.Add<ClipPlayer>();
         foreach (var c in model.Clips) clips.Add(c);
