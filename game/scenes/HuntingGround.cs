@@ -184,7 +184,7 @@ public static class HuntingGround
         foreach (var (at, size) in walls)
         {
             var wall = rt.Create("Bound", bounds);
-            wall.Layer = Layers.IgnoreRaycast;
+            wall.Layer = GameLayers.IgnoreRaycast;
             wall.Transform.LocalPosition = at;
             wall.Add<BoxCollider>().Size = size;
         }
@@ -216,7 +216,7 @@ public static class HuntingGround
         {
             float x = side * EscapeX;
             var volume = rt.Create(side < 0 ? "EscapeWest" : "EscapeEast", group);
-            volume.Layer = Layers.IgnoreRaycast;
+            volume.Layer = GameLayers.IgnoreRaycast;
             volume.Transform.LocalPosition = new Vector3(x, 45f, (minZ + maxZ) * 0.5f);
             var box = volume.Add<BoxCollider>();
             box.IsTrigger = true;
