@@ -31,7 +31,9 @@ public static class MissionBench
             host.Step();
         }
 
-        for (int i = 0; i < 300; i++) Step();
+        // Long enough a warm-up for the code to reach its final compiled form: on a busy machine the
+        // first thousands of frames still run code waiting for its optimised compile, at twice the cost.
+        for (int i = 0; i < 3000; i++) Step();
         Measure.Print("mission.sim_frame_us", Measure.MedianMicros(3000, Step));
         Console.WriteLine($"mission.targets_on_field: {manager.enemies.Count}");
 
