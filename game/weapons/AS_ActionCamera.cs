@@ -60,7 +60,7 @@ public sealed class AS_ActionCamera : Behaviour
     /// A brief episode (the "hits only" bullet camera): at most this many real seconds of slow motion per
     /// shot, then normal speed at once and no more slow motion until the next shot.
     /// </summary>
-    public float BriefSlowMotion = 0.3f;
+    public float BriefSlowMotion = 0.6f;
     /// <summary>A brief episode hands the view back at most this many real seconds after a preset's last call.</summary>
     public float BriefLinger = 1f;
 
