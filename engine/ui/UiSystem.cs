@@ -134,8 +134,17 @@ public sealed class UiSystem
                 childClip = Intersect(clip, r);
             }
         }
+        // A widget's local scale scales what it holds too, so a panel growing in carries its buttons and texts.
+        float childScale = first ? scale : scale * ScaleFactorOf(o);
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) LayoutObject(children[i].Object, root, own, childClip, scale);
+        for (int i = 0; i < children.Count; i++) LayoutObject(children[i].Object, root, own, childClip, childScale);
+    }
+
+    // Children take one factor: the smaller of the two sides, so a squeezed panel never spills what it holds.
+    static float ScaleFactorOf(SceneObject o)
+    {
+        var s = o.Transform.LocalScale;
+        return MathF.Max(0f, MathF.Min(s.X, s.Y));
     }
 
     static Rect Intersect(Rect a, Rect b)

@@ -70,6 +70,7 @@ public sealed class EffectMeshes
     public Ridgeshot.Engine.Graphics.Mesh Puff { get; } = EffectModels.Puff();
     public Ridgeshot.Engine.Graphics.Mesh Mark { get; } = EffectModels.Mark();
     public Ridgeshot.Engine.Graphics.Mesh Case { get; } = RifleModels.Case();
+    public Ridgeshot.Engine.Graphics.Mesh MuzzleFlash { get; } = EffectModels.MuzzleFlash();
     /// <summary>The soft disc of a blob shadow, radius 1 (see <see cref="Level.BlobShadow"/>).</summary>
     public Ridgeshot.Engine.Graphics.Mesh Shadow { get; } = ShadowModels.Blob();
 }

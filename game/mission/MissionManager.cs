@@ -1,5 +1,4 @@
 using Ridgeshot.Engine.Core;
-using Ridgeshot.Engine.Storage;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using GameOverCondition = Ridgeshot.Game.Mission.MissionData.GameOverCondition;
@@ -27,16 +26,17 @@ public sealed class MissionManager : Behaviour
     public EnemySpawner[] enemySpawners = Array.Empty<EnemySpawner>();
     public readonly List<EnemySpawner> activeSpawners = new();
     public readonly List<SceneObject> enemies = new();
-    public float missionTime;
-    public int targetHunt;
-    public GameoverTag gameoverTag = GameoverTag.None;
-    public GameLostReason gameLostReason = GameLostReason.Default;
-    public int headShotCount;
-    public int maxHeadShot;
-    public int targerEscaped;
-    public int maxTargetEscaped;
-    public int shotMissed;
-    public int maxShotMissed;
+    // The rules' state, kept under the names the rest of the game and its tests use.
+    public float missionTime { get => rules.MissionTime; set => rules.MissionTime = value; }
+    public int targetHunt { get => rules.TargetHunt; set => rules.TargetHunt = value; }
+    public GameoverTag gameoverTag { get => rules.Tag; set => rules.Tag = value; }
+    public GameLostReason gameLostReason { get => rules.LostReason; set => rules.LostReason = value; }
+    public int headShotCount { get => rules.HeadShotCount; set => rules.HeadShotCount = value; }
+    public int maxHeadShot { get => rules.MaxHeadShot; set => rules.MaxHeadShot = value; }
+    public int targerEscaped { get => rules.TargetsEscaped; set => rules.TargetsEscaped = value; }
+    public int maxTargetEscaped { get => rules.MaxTargetsEscaped; set => rules.MaxTargetsEscaped = value; }
+    public int shotMissed { get => rules.ShotsMissed; set => rules.ShotsMissed = value; }
+    public int maxShotMissed { get => rules.MaxShotsMissed; set => rules.MaxShotsMissed = value; }
     [Required] public Text missionTimeText = null!;
     [Required] public Text missionTargetsText = null!;
     [Required] public Text missionNoText = null!;
@@ -49,15 +49,14 @@ public sealed class MissionManager : Behaviour
     [Required] public Image DontMissShots = null!;
     [Required] public Image gameWonImage = null!;
     [Required] public Image gameLostImage = null!;
-    public bool gameOver;
+    public bool gameOver { get => rules.Over; set => rules.Over = value; }
     public int flag = 1;
 
+    readonly MissionRules rules = new();
+    MissionHudPresenter hud = null!;
     MissionData data = null!;
-    int targetCount;
     int spawnerCount;
     float intervalMin, intervalMax;
-    int shownClockSeconds = int.MinValue;
-    string[] clockTexts = Array.Empty<string>();
     readonly List<int> order = new();
     readonly List<EnemySpawner> found = new();
 
@@ -92,63 +91,41 @@ public sealed class MissionManager : Behaviour
             s.Object.SetActive(false);
         }
 
-        defaultObjective.Object.SetActive(false);
-        headShot.Object.SetActive(false);
-        DontMissTargets.Object.SetActive(false);
-        DontMissShots.Object.SetActive(false);
-        missionObjectiveUIPanel.Object.SetActive(false);
-        gameWonImage.Object.SetActive(false);
-        gameLostImage.Object.SetActive(false);
-        popUpText.Value = "";
+        hud = new MissionHudPresenter(rules, new MissionHudPresenter.Widgets
+        {
+            Clock = missionTimeText, Targets = missionTargetsText, MissionNumber = missionNoText, PopUp = popUpText,
+            Coins = coinsCurrencyText, ObjectivePanel = missionObjectiveUIPanel, DefaultObjective = defaultObjective,
+            HeadShot = headShot, DontMissTargets = DontMissTargets, DontMissShots = DontMissShots,
+            Won = gameWonImage, Lost = gameLostImage,
+        }, prefs);
+        hud.HideAll();
     }
 
     protected override void OnStarted()
     {
-        missionTime = data.missionTime;
-        targetHunt = data.targetHunt;
-        // Every text the clock can show, made once, so the running clock builds no strings.
-        clockTexts = new string[Math.Max(0, (int)missionTime) + 1];
-        for (int i = 0; i < clockTexts.Length; i++) clockTexts[i] = ClockText(i);
-        targetCount = data.targetHunt;
-
-        missionObjectiveUIPanel.Object.SetActive(true);
-        popUpText.Value = "Target Hunt : " + targetHunt + "\nMission Time : " + ClockText(missionTime);
+        rules.Begin(data.gameOverCondition, data.missionTime, data.targetHunt);
         Log.Info(data.gameOverCondition.ToString());
 
-        Image objective;
         switch (data.gameOverCondition)
         {
-            case GameOverCondition.HeadShot:
-                objective = headShot; maxHeadShot = targetHunt; intervalMin = 7f; intervalMax = 15f; spawnerCount = 2;
-                break;
-            case GameOverCondition.DontMissShot:
-                objective = DontMissShots; maxShotMissed = 3; intervalMin = 15f; intervalMax = 20f; spawnerCount = 5;
-                break;
-            case GameOverCondition.DontLettargetToPass:
-                objective = DontMissTargets; maxTargetEscaped = 2; intervalMin = 20f; intervalMax = 25f; spawnerCount = 2;
-                break;
-            default:
-                objective = defaultObjective; intervalMin = 15f; intervalMax = 20f; spawnerCount = 5;
-                break;
+            case GameOverCondition.HeadShot: intervalMin = 7f; intervalMax = 15f; spawnerCount = 2; break;
+            case GameOverCondition.DontMissShot: intervalMin = 15f; intervalMax = 20f; spawnerCount = 5; break;
+            case GameOverCondition.DontLettargetToPass: intervalMin = 20f; intervalMax = 25f; spawnerCount = 2; break;
+            default: intervalMin = 15f; intervalMax = 20f; spawnerCount = 5; break;
         }
         SelectRandomSpawners(spawnerCount);
         SpawnEnemy();
-        objective.Object.SetActive(true);
-
-        ShowClock();
-        UpdateTargetsText();
-        missionNoText.Value = data.missionNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hud.ShowStart(data.missionNum);
         gameOver = false;
-        UpdateCoinsCurrencyUI();
         StartRoutine(SpawnEnemyAfterInterval());
     }
 
     protected override void OnFrame()
     {
         if (gameOver || Time.TimeScale != 1f) return;
-        missionTime -= Time.DeltaTime;
-        ShowClock();
-        if (missionTime <= 0f) Gameover();
+        bool timeUp = Rules.Tick(Time.DeltaTime);
+        hud.ShowClock();
+        if (timeUp) Gameover();
 
         if (enemies.Count <= 1 && flag == 0)
         {
@@ -169,113 +146,42 @@ public sealed class MissionManager : Behaviour
     {
         // A bullet still in flight after the end must not pay, store or leave the scene a second time.
         if (gameOver) return;
-        bool headShotRule = data.gameOverCondition == GameOverCondition.HeadShot;
-        if (!headShotRule) targetHunt -= 1;
-        if (headShot && headShotRule) { targetHunt -= 1; headShotCount += 1; }
+        bool allHit = Rules.Hit(headShot);
 
         if (enemy != null) enemies.Remove(enemy);
         enemies.RemoveAll(static e => e.IsDestroyed);
 
-        UpdateTargetsText();
-        if (targetHunt <= 0) Gameover();
+        hud.ShowTargets();
+        if (allHit) Gameover();
     }
 
     public void ShotMissed()
     {
-        if (gameOver || data.gameOverCondition != GameOverCondition.DontMissShot) return;
-        shotMissed += 1;
-        if (shotMissed >= maxShotMissed) Gameover();
+        if (Rules.Miss()) Gameover();
     }
 
     public void TargetEscaped()
     {
-        if (gameOver || data.gameOverCondition != GameOverCondition.DontLettargetToPass) return;
-        targerEscaped += 1;
-        if (targerEscaped >= maxTargetEscaped) Gameover();
+        if (Rules.Escape()) Gameover();
     }
 
     /// <summary>Ends the mission and stores its outcome; only the first end of a mission counts.</summary>
     public void Gameover()
     {
-        if (gameOver) return;
-        gameOver = true;
-        if (targetHunt > 0 && missionTime <= 0f)
-        {
-            gameoverTag = GameoverTag.YouLost;
-            gameLostReason = GameLostReason.TimeOver;
-        }
-
-        if (gameoverTag == GameoverTag.None) Decide();
-
-        var prefs = Runtime.Preferences;
-        if (gameoverTag == GameoverTag.YouWon)
-        {
-            AdRequest.ShowAddsIfAny(Runtime);
-            if (data.isMissionCompleted)
-            {
-                prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.True);
-                prefs.SetInt(PrefKeys.NextMissionFromCompleted, data.missionNum + 1);
-                prefs.AddInt(PrefKeys.CoinsCurrency, 50);
-                prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 50);
-            }
-            else
-            {
-                prefs.SetString(PrefKeys.DidUserAgainWin, PrefFlags.False);
-                data.isMissionCompleted = true;
-                prefs.AddInt(PrefKeys.CoinsCurrency, 100);
-                prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 100);
-            }
-            prefs.SetInt(PrefKeys.DidUserWin, 1);
-            prefs.SetString(PrefKeys.GameLostReason, nameof(GameLostReason.Default));
-            UpdateCoinsCurrencyUI();
-            gameWonImage.Object.SetActive(true);
-        }
-        else
-        {
-            prefs.SetInt(PrefKeys.DidUserWin, 0);
-            prefs.SetString(PrefKeys.GameoverTag, gameoverTag.ToString());
-            prefs.SetString(PrefKeys.GameLostReason, gameLostReason.ToString());
-            prefs.SetInt(PrefKeys.RestartMissionNum, data.missionNum);
-            prefs.SetInt(PrefKeys.EarnedCoinsInThisMission, 0);
-            gameLostImage.Object.SetActive(true);
-            AdRequest.ShowAddsIfAny(Runtime);
-        }
-
-        prefs.SetInt(PrefKeys.TargetsKilled, Math.Abs(targetHunt - targetCount));
+        if (!Rules.End()) return;
+        MissionOutcomeWriter.Write(Runtime, data, rules);
+        hud.ShowOutcome();
         StartRoutine(WaitToLoadLevel());
-        prefs.AddInt(PrefKeys.GameOverCounter, 1);
-        AddToHunterRecord(prefs);
     }
 
-    // Written with the outcome, before the store's next write, so the record and the outcome land together.
-    void AddToHunterRecord(Engine.Storage.IPreferences prefs)
+    // The catalogue's rule may be changed during play; the rules always judge by the current one.
+    MissionRules Rules
     {
-        var totals = HuntTally.Of(Runtime).Totals(data.gameOverCondition.ToString(), gameoverTag == GameoverTag.YouWon,
-            data.missionTime - Math.Max(0f, missionTime), prefs.GetInt(PrefKeys.EarnedCoinsInThisMission));
-        HunterRecord.AddMission(prefs, totals);
-    }
-
-    void Decide()
-    {
-        bool won;
-        GameLostReason reason;
-        switch (data.gameOverCondition)
+        get
         {
-            case GameOverCondition.HeadShot:
-                won = headShotCount >= maxHeadShot; reason = GameLostReason.NotEnoughHeadShot;
-                break;
-            case GameOverCondition.DontMissShot:
-                won = shotMissed < maxShotMissed && targetHunt <= 0; reason = GameLostReason.YouMissedShot;
-                break;
-            case GameOverCondition.DontLettargetToPass:
-                won = targerEscaped < maxTargetEscaped && targetHunt <= 0; reason = GameLostReason.TargetsEscaped;
-                break;
-            default:
-                won = targetHunt <= 0; reason = GameLostReason.TargetsNotKilled;
-                break;
+            rules.Condition = data.gameOverCondition;
+            return rules;
         }
-        if (won) gameoverTag = GameoverTag.YouWon;
-        else { gameoverTag = GameoverTag.YouLost; gameLostReason = reason; }
     }
 
     // ---- tutorial ------------------------------------------------------------------------
@@ -361,27 +267,6 @@ public sealed class MissionManager : Behaviour
         Runtime.LoadScene(ResultSceneIndex);
     }
 
-    // ---- display -------------------------------------------------------------------------
-
-    void UpdateCoinsCurrencyUI() =>
-        coinsCurrencyText.Value = "Coins : " + Runtime.Preferences.GetInt(PrefKeys.CoinsCurrency, 0);
-
-    void UpdateTargetsText() => missionTargetsText.Value = Math.Abs(targetHunt - targetCount) + "/" + targetCount;
-
-    // The clock shows whole seconds: the text changes only when they do.
-    void ShowClock()
-    {
-        int whole = (int)missionTime;
-        if (whole == shownClockSeconds) return;
-        shownClockSeconds = whole;
-        missionTimeText.Value = whole >= 0 && whole < clockTexts.Length ? clockTexts[whole] : ClockText(missionTime);
-    }
-
     /// <summary>"0" + minutes + ":" + seconds, with a "0" before single-digit seconds: 350 s reads 05:50.</summary>
-    public static string ClockText(float seconds)
-    {
-        int m = (int)(seconds / 60f);
-        int s = (int)seconds % 60;
-        return "0" + m + (s <= 9 ? ":0" : ":") + s;
-    }
+    public static string ClockText(float seconds) => MissionHudPresenter.ClockText(seconds);
 }

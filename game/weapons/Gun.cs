@@ -58,6 +58,8 @@ public sealed class Gun : Behaviour
     public Quaternion rotationTemp = Quaternion.Identity;
     public Vector3 positionTemp;
     public AudioSource? audiosource;
+    /// <summary>Shots this rifle has fired; the muzzle flash watches it.</summary>
+    public int ShotsFired { get; private set; }
     public FPSController? FPSmotor;
 
     ClipPlayer? clips;
@@ -122,6 +124,7 @@ public sealed class Gun : Behaviour
         {
             if (FPSmotor != null) FPSmotor.stunY = KickPower;
             PlayOnce(SoundGunFire);
+            ShotsFired++;
             if (Bullets != null) for (int i = 0; i < BulletNum; i++) FireBullet();
             Mission.HuntTally.Of(Runtime).ShotFired();
 

@@ -16,13 +16,15 @@ namespace Ridgeshot.Game.Scenes.Level;
 public static class PlayerRig
 {
     /// <summary>The layer of everything the weapon camera draws (and the look camera does not).</summary>
-    public const int RifleLayer = 8;
+    public const int RifleLayer = GameLayers.Rifle;
     public const float EyeHeight = 1.65f;
     public const float HipFieldOfView = 60f;
     /// <summary>Degrees the look rises and falls with each breath through the scope: a few pixels at the strongest zoom.</summary>
     public const float BreathSway = 0.05f;
     /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
     public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
+    /// <summary>The flash's object under each rifle's muzzle.</summary>
+    public const string MuzzleFlashPart = "Flash";
 
     public static void Build(GameplayScene scene, Vector3 stand, float facingYaw)
     {
@@ -52,7 +54,7 @@ public static class PlayerRig
         cam.Far = 1400f;
         cam.Depth = 0;
         cam.Clear = CameraClear.Sky;
-        cam.CullingMask = ~Layers.Bit(RifleLayer);
+        cam.CullingMask = GameLayers.LookCameraMask;
         look.Add<AudioListener>();
 
         var weapon = rt.Create("WeaponCamera", look);
@@ -62,7 +64,7 @@ public static class PlayerRig
         wcam.Far = 10f;
         wcam.Depth = 1;
         wcam.Clear = CameraClear.DepthOnly;
-        wcam.CullingMask = Layers.Bit(RifleLayer);
+        wcam.CullingMask = GameLayers.WeaponCameraMask;
 
         var rack = rt.Create("Rack", look);
         rack.Layer = RifleLayer;
@@ -103,8 +105,12 @@ public static class PlayerRig
         Part(rt, pivot, RifleModel.Frame, Vector3.Zero, model.FrameMesh);
         Part(rt, pivot, RifleModel.Bolt, model.BoltRest, model.BoltMesh);
         Part(rt, pivot, RifleModel.Mag, model.MagRest, model.MagMesh);
+        Part(rt, pivot, RifleModel.Lens, Vector3.Zero, model.LensMesh).Get<MeshRenderer>()!.Material = new Material { Lit = false };
         Part(rt, pivot, RifleModel.CaseSpawnPoint, model.CaseSpawn, null);
-        Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
+        var muzzle = Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
+        var flash = Part(rt, muzzle, MuzzleFlashPart, Vector3.Zero, GameContent.Effects.MuzzleFlash).Get<MeshRenderer>()!;
+        flash.Material = new Material { Lit = false, Transparent = true };
+        flash.Visible = false;
 
         var clips = rifle.Add<ClipPlayer>();
         foreach (var c in model.Clips) clips.Add(c);

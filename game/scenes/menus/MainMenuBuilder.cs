@@ -199,17 +199,19 @@ public static class MainMenuBuilder
             Part(rifle, model.FrameMesh, System.Numerics.Vector3.Zero);
             Part(rifle, model.BoltMesh, model.BoltRest);
             Part(rifle, model.MagMesh, model.MagRest);
+            Part(rifle, model.LensMesh, System.Numerics.Vector3.Zero).Get<MeshRenderer>()!.Material = new Material { Lit = false };
             rifle.SetActive(false);
             models.Add(rifle);
         }
         stage.Add(new ShopRifleStage { carousel = carousel, rifles = models });
     }
 
-    static void Part(SceneObject rifle, Mesh mesh, System.Numerics.Vector3 at)
+    static SceneObject Part(SceneObject rifle, Mesh mesh, System.Numerics.Vector3 at)
     {
         var o = rifle.Runtime.Create(mesh.Name, rifle);
         o.Transform.LocalPosition = at;
         o.Add(new MeshRenderer { Mesh = mesh });
+        return o;
     }
 
     /// <summary>The rifle's own numbers: damage, strongest zoom, magazine and action.</summary>

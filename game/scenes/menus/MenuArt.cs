@@ -1,6 +1,8 @@
 using Ridgeshot.Engine.Audio;
 using Ridgeshot.Engine.Core;
+using System.Numerics;
 using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Game.Content;
 
 namespace Ridgeshot.Game.Scenes.Menus;
 
@@ -161,39 +163,18 @@ public sealed class MenuArt
 
     // ---- the rifles in profile -----------------------------------------------------------
 
-    static readonly Color[] Stocks =
-    {
-        new(0.45f, 0.27f, 0.13f), new(0.18f, 0.18f, 0.19f), new(0.55f, 0.36f, 0.18f),
-        new(0.33f, 0.37f, 0.24f), new(0.30f, 0.17f, 0.10f), new(0.62f, 0.56f, 0.45f),
-    };
-
+    /// <summary>The rifle's own model from its right side, bolt and magazine in place.</summary>
     static Texture PaintRifle(int index, int w, int h)
     {
-        var t = new Texture("menu-rifle-" + (index + 1), w, h);
-        var metal = new Color(0.16f, 0.17f, 0.19f);
-        var steel = new Color(0.38f, 0.4f, 0.44f);
-        var stock = Stocks[index];
-        float barrel = 0.9f + index * 0.02f;
-        // Stock: a wedge from the butt to the grip.
-        Poly(t, stock, (0.02f, 0.48f), (0.30f, 0.52f), (0.36f, 0.66f), (0.30f, 0.72f), (0.04f, 0.82f), (0.02f, 0.78f));
-        // Grip and fore-end.
-        Poly(t, stock, (0.30f, 0.52f), (0.62f, 0.52f), (0.64f, 0.62f), (0.42f, 0.64f), (0.38f, 0.74f), (0.33f, 0.74f));
-        // Receiver and bolt.
-        Poly(t, metal, (0.30f, 0.44f), (0.52f, 0.44f), (0.52f, 0.54f), (0.30f, 0.54f));
-        Poly(t, steel, (0.40f, 0.46f), (0.44f, 0.46f), (0.45f, 0.58f), (0.42f, 0.60f));
-        // Barrel, longer for the heavier rifles.
-        Poly(t, metal, (0.50f, 0.47f), (barrel, 0.475f), (barrel, 0.505f), (0.50f, 0.52f));
-        // Trigger guard.
-        Poly(t, metal, (0.36f, 0.54f), (0.41f, 0.54f), (0.40f, 0.62f), (0.37f, 0.62f));
-        // Scope with its lenses.
-        float len = 0.26f + index * 0.012f;
-        Poly(t, metal, (0.28f, 0.26f), (0.28f + len, 0.25f), (0.28f + len, 0.39f), (0.28f, 0.38f));
-        Poly(t, metal, (0.25f, 0.28f), (0.29f, 0.27f), (0.29f, 0.37f), (0.25f, 0.36f));
-        Poly(t, metal, (0.27f + len, 0.22f), (0.33f + len, 0.22f), (0.33f + len, 0.42f), (0.27f + len, 0.42f));
-        Poly(t, new Color(0.3f, 0.5f, 0.7f), (0.325f + len, 0.24f), (0.333f + len, 0.24f), (0.333f + len, 0.40f), (0.325f + len, 0.40f));
-        Poly(t, steel, (0.34f, 0.38f), (0.37f, 0.38f), (0.37f, 0.45f), (0.34f, 0.45f));
-        Poly(t, steel, (0.46f, 0.38f), (0.49f, 0.38f), (0.49f, 0.45f), (0.46f, 0.45f));
-        return t;
+        var model = Scenes.GameContent.Rifle(index);
+        var parts = new ModelPortrait.Part[]
+        {
+            new(model.FrameMesh, Matrix4x4.Identity),
+            new(model.BoltMesh, Matrix4x4.CreateTranslation(model.BoltRest)),
+            new(model.MagMesh, Matrix4x4.CreateTranslation(model.MagRest)),
+            new(model.LensMesh, Matrix4x4.Identity, Lit: false),
+        };
+        return ModelPortrait.Paint("menu-rifle-" + (index + 1), w, h, parts);
     }
 
     /// <summary>Fills a convex polygon given in fractions of the picture, softening its edges.</summary>

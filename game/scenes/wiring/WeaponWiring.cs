@@ -63,6 +63,10 @@ public static class WeaponWiring
             gun.SoundReloadStart = sounds.ReloadStart;
             gun.SoundReloadEnd = sounds.ReloadEnd;
 
+            var flash = rifle.Add<MuzzleFlash>();
+            flash.gun = gun;
+            flash.flash = rifle.Transform.FindDescendant(PlayerRig.MuzzleFlashPart)?.Object.Get<MeshRenderer>();
+
             var zoom = rifle.Add<WeaponZoom>();
             zoom.CrosshairImg = crosshair;
             zoom.CrosshairZoom = scope;

@@ -60,7 +60,7 @@ public class MouseTests
         using var h = MenuFixture.Host(prefs);
         h.LoadScene(GameScenes.MainMenu);
         MouseClick(h, "SettingsButton");
-        h.Step();
+        h.RunSeconds(1); // the panel grows in, its slider with it
         var slider = h.Find("VolumeSlider").Get<Slider>()!;
         var r = slider.ScreenRect;
         MouseAt(h, new Vector2(r.X + r.Width * 0.25f, r.Center.Y));
