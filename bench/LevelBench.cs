@@ -35,7 +35,8 @@ public static class LevelBench
         if (GameWindow.HasDisplay())
         {
             Window(1280, 720, "");
-            Window(1920, 1080, "_1080");
+            // Its own process: a second window in the same process does not always open cleanly.
+            InChild("1920", "1080");
         }
         else Console.WriteLine("level.fps: skipped (no display; run under xvfb-run)");
     }
@@ -44,7 +45,21 @@ public static class LevelBench
     /// The real window, frame rate uncapped, looking from the stand over the valley. The screen must be
     /// at least as large as the window: the parts of a window off the screen are not drawn.
     /// </summary>
-    static void Window(int width, int height, string suffix)
+    static void InChild(string width, string height)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Run as a program (an apphost) or through the dotnet host with the bench's own assembly.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(LevelBench).Assembly.Location);
+        foreach (var a in new[] { "level-window", width, height }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("level.", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
+        if (child.ExitCode != 0) Console.WriteLine($"level.fps_{height}: the window's process failed ({child.ExitCode})");
+    }
+
+    internal static void Window(int width, int height, string suffix)
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, BuildList = GameScenes.CreateBuildList() });
         using var window = new GameWindow(runtime, new GameWindowServices(), width, height, touchScheme: false, uncapped: true);

@@ -18,6 +18,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "level-window")
+        {
+            LevelBench.Window(int.Parse(args[1]), int.Parse(args[2]), args[1] == "1280" ? "" : "_" + args[2]);
+            return 0;
+        }
         if (args.Length >= 2 && args[0] == "frames")
         {
             var size = args.Length >= 3 ? args[2].Split('x') : new[] { "1280", "720" };

@@ -10,7 +10,7 @@ namespace Ridgeshot.Game.Content;
 /// </summary>
 public static class GroundCover
 {
-    public const int TuftCount = 900;
+    public const int TuftCount = 800;
     public const int PlantCount = 90;
     /// <summary>The patch of ground they cover: the stand, the crest and the top of the slope below it.</summary>
     public const float HalfWidth = 55f, BackZ = -18f, FrontZ = 38f;
@@ -20,11 +20,30 @@ public static class GroundCover
     static readonly Color FlowerPurple = new(0.62f, 0.45f, 0.78f);
     static readonly Color Stem = new(0.25f, 0.4f, 0.16f);
 
-    public static Mesh Build(Func<float, float, float> ground)
+    /// <summary>Tiles of the patch along x and z: each is drawn (and left out when out of sight) by itself.</summary>
+    public const int TilesX = 4, TilesZ = 3;
+
+    sealed class Tile
     {
-        var v = new List<Vector3>();
-        var c = new List<Color>();
-        var idx = new List<int>();
+        public readonly List<Vector3> V = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> I = new();
+    }
+
+    /// <summary>
+    /// The cover in tiles. Seen from the stand it lies mostly below the view or behind the player, so
+    /// each tile is its own mesh that the renderer can leave out, rather than one mesh always drawn.
+    /// </summary>
+    public static Mesh[] Build(Func<float, float, float> ground)
+    {
+        var tiles = new Tile[TilesX * TilesZ];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new Tile();
+        Tile At(float x, float z)
+        {
+            int tx = Math.Clamp((int)((x + HalfWidth) / (2f * HalfWidth) * TilesX), 0, TilesX - 1);
+            int tz = Math.Clamp((int)((z - BackZ) / (FrontZ - BackZ) * TilesZ), 0, TilesZ - 1);
+            return tiles[tz * TilesX + tx];
+        }
         uint s = 4242;
         float Next() { s = s * 1664525u + 1013904223u; return (s >> 8) / 16777216f; }
 
@@ -38,7 +57,8 @@ public static class GroundCover
             var (soil, rock) = GroundTextures.GroundAt(x, z, GroundShape.Height(x, z), normal);
             if (rock > 0.6f) continue;
             var at = new Vector3(x, ground(x, z) - 0.03f, z);
-            Tuft(v, c, idx, at, 0.25f + Next() * 0.35f, Next() * MathF.Tau, soil, Next);
+            var tile = At(x, z);
+            Tuft(tile.V, tile.C, tile.I, at, 0.25f + Next() * 0.35f, Next() * MathF.Tau, soil, Next);
             placed++;
         }
         placed = 0; guard = 0;
@@ -47,12 +67,20 @@ public static class GroundCover
             float x = (Next() * 2f - 1f) * HalfWidth, z = BackZ + Next() * (FrontZ - BackZ);
             if (GroundShape.Normal(x, z).Y < 0.6f || Next() > Density(x, z)) continue;
             var flower = Next() switch { < 0.45f => FlowerWhite, < 0.8f => FlowerYellow, _ => FlowerPurple };
-            Plant(v, c, idx, new Vector3(x, ground(x, z) - 0.02f, z), 0.18f + Next() * 0.22f, Next() * MathF.Tau, flower, Next);
+            var tile = At(x, z);
+            Plant(tile.V, tile.C, tile.I, new Vector3(x, ground(x, z) - 0.02f, z), 0.18f + Next() * 0.22f, Next() * MathF.Tau, flower, Next);
             placed++;
         }
-        var n = new Vector3[v.Count];
-        Array.Fill(n, Vector3.UnitY);
-        return new Mesh("ground_cover") { Vertices = v.ToArray(), Normals = n, Colors = c.ToArray(), Indices = idx.ToArray() }.Finish();
+        var meshes = new List<Mesh>();
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var t = tiles[i];
+            if (t.V.Count == 0) continue;
+            var n = new Vector3[t.V.Count];
+            Array.Fill(n, Vector3.UnitY);
+            meshes.Add(new Mesh($"ground_cover_{i}") { Vertices = t.V.ToArray(), Normals = n, Colors = t.C.ToArray(), Indices = t.I.ToArray() }.Finish());
+        }
+        return meshes.ToArray();
     }
 
     /// <summary>Thick on the stand and the crest, thinning down the slope and towards the sides.</summary>

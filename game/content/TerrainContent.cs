@@ -47,8 +47,8 @@ public sealed class TerrainContent
     public Mesh RockMesh { get; }
     /// <summary>Soft shadows under the trees and rocks, merged per terrain chunk and laid on the ground mesh.</summary>
     public Mesh[] Shadows { get; }
-    /// <summary>Grass tufts and small plants around the stand (see <see cref="GroundCover"/>).</summary>
-    public Mesh Cover { get; }
+    /// <summary>Grass tufts and small plants around the stand, in tiles (see <see cref="GroundCover"/>).</summary>
+    public Mesh[] Cover { get; }
 
     public static int Count => GroundShape.Cells + 1;
 

@@ -143,9 +143,13 @@ public static class HuntingGround
 
     static void SowTheGrass(Runtime rt, SceneObject level, TerrainContent terrain)
     {
-        var r = rt.Create("GroundCover", level).Add<MeshRenderer>();
-        r.Mesh = terrain.Cover;
-        r.Static = true;
+        var cover = rt.Create("GroundCover", level);
+        foreach (var tile in terrain.Cover)
+        {
+            // Not static: merged into the scenery's cells the tiles would be drawn whenever their cell
+            // is, though from the stand most of them lie below the view or behind the player.
+            rt.Create(tile.Name, cover).Add<MeshRenderer>().Mesh = tile;
+        }
     }
 
     static void DarkenTheGroundUnderThem(Runtime rt, SceneObject level, TerrainContent terrain)
@@ -180,7 +184,7 @@ public static class HuntingGround
         foreach (var (at, size) in walls)
         {
             var wall = rt.Create("Bound", bounds);
-            wall.Layer = Layers.IgnoreRaycast;
+            wall.Layer = GameLayers.IgnoreRaycast;
             wall.Transform.LocalPosition = at;
             wall.Add<BoxCollider>().Size = size;
         }
@@ -212,7 +216,7 @@ public static class HuntingGround
         {
             float x = side * EscapeX;
             var volume = rt.Create(side < 0 ? "EscapeWest" : "EscapeEast", group);
-            volume.Layer = Layers.IgnoreRaycast;
+            volume.Layer = GameLayers.IgnoreRaycast;
             volume.Transform.LocalPosition = new Vector3(x, 45f, (minZ + maxZ) * 0.5f);
             var box = volume.Add<BoxCollider>();
             box.IsTrigger = true;

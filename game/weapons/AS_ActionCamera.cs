@@ -26,7 +26,7 @@ public sealed class AS_ActionCamera : Behaviour
     public float SlowTimeDuration = 2f;
     public float Length = 15f;
     public float Damping = 10f;
-    public int IgnoreCameraLayer = 11;
+    public int IgnoreCameraLayer = GameLayers.BulletCameraIgnoreLayer;
     public float ColliderOffset = 1f;
     public bool CollisionEnabled = true;
     public bool HaveAnotherTimeSytem = false;

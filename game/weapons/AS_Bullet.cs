@@ -278,7 +278,7 @@ public sealed class AS_Bullet : Behaviour
     public void FirstDetectTarget()
     {
         if (actionPreset == null) return;
-        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, DetectorLength, rayHits, Layers.DefaultMask, includeTriggers: true);
+        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, DetectorLength, rayHits, GameLayers.BulletRayMask, includeTriggers: true);
         for (int i = 0; i < rayHits.Count && !firsthited; i++)
         {
             var zone = DetectableZone(rayHits[i]);
@@ -314,7 +314,7 @@ public sealed class AS_Bullet : Behaviour
         _ = origin; _ = delta;
         var dir = currentpos - lastpos;
         if (dir.LengthSquared() < 1e-12f) return false;
-        Runtime.Physics.RaycastAll(lastpos, Vector3.Normalize(dir), 1f, rayHits, Layers.DefaultMask, includeTriggers: true);
+        Runtime.Physics.RaycastAll(lastpos, Vector3.Normalize(dir), 1f, rayHits, GameLayers.BulletRayMask, includeTriggers: true);
         for (int i = 0; i < rayHits.Count; i++)
         {
             var zone = rayHits[i].Collider.Alive() ? rayHits[i].Collider.Object.Get<AS_BulletHiter>() : null;
@@ -333,7 +333,7 @@ public sealed class AS_Bullet : Behaviour
     public void RunningDetectTarget()
     {
         if (actionPreset == null || firsthited || targetdetected) return;
-        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, RunningRaylength, rayHits, Layers.DefaultMask, includeTriggers: true);
+        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, RunningRaylength, rayHits, GameLayers.BulletRayMask, includeTriggers: true);
         for (int i = 0; i < rayHits.Count; i++)
         {
             var zone = DetectableZone(rayHits[i]);

@@ -10,7 +10,7 @@ namespace Ridgeshot.Game.Weapons;
 public sealed class CameraClone : Behaviour
 {
     /// <summary>Layer 10 holds small props that only matter close to the rifle.</summary>
-    public const int NearPropsLayer = 10;
+    public const int NearPropsLayer = GameLayers.NearProps;
     public const float NearPropsDistance = 15f;
 
     public Camera? Source;

@@ -16,9 +16,9 @@ namespace Ridgeshot.Game.Scenes.Level;
 /// </summary>
 public static class AnimalTemplates
 {
-    public const int BodyLayer = 26;
+    public const int BodyLayer = GameLayers.Body;
     /// <summary>Corpses lie on a layer the bullet's rays skip: a shot into a corpse goes on to what is behind.</summary>
-    public const int CorpseLayer = 27;
+    public const int CorpseLayer = GameLayers.Corpse;
 
     public const string HeadZone = "HeadZone", BodyZone = "BodyZone", FrontLegsZone = "FrontLegsZone", BackLegsZone = "BackLegsZone";
     public const string HeadTag = "hit_head", BodyTag = "hit_body", EnemyTag = "Enemy";

@@ -13,7 +13,7 @@ namespace Ridgeshot.Game.Scenes.Level;
 public static class EffectTemplates
 {
     /// <summary>Layer of bullets, cases and effects: one the bullet's own rays skip.</summary>
-    public const int EffectLayer = 29;
+    public const int EffectLayer = GameLayers.Effect;
 
     /// <summary>A bullet: a small sphere collider and an unlit tracer streak behind it (along -z).</summary>
     public static SceneObject BulletModel(Runtime rt)

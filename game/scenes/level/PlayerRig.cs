@@ -16,7 +16,7 @@ namespace Ridgeshot.Game.Scenes.Level;
 public static class PlayerRig
 {
     /// <summary>The layer of everything the weapon camera draws (and the look camera does not).</summary>
-    public const int RifleLayer = 8;
+    public const int RifleLayer = GameLayers.Rifle;
     public const float EyeHeight = 1.65f;
     public const float HipFieldOfView = 60f;
     /// <summary>Degrees the look rises and falls with each breath through the scope: a few pixels at the strongest zoom.</summary>
@@ -54,7 +54,7 @@ public static class PlayerRig
         cam.Far = 1400f;
         cam.Depth = 0;
         cam.Clear = CameraClear.Sky;
-        cam.CullingMask = ~Layers.Bit(RifleLayer);
+        cam.CullingMask = GameLayers.LookCameraMask;
         look.Add<AudioListener>();
 
         var weapon = rt.Create("WeaponCamera", look);
@@ -64,7 +64,7 @@ public static class PlayerRig
         wcam.Far = 10f;
         wcam.Depth = 1;
         wcam.Clear = CameraClear.DepthOnly;
-        wcam.CullingMask = Layers.Bit(RifleLayer);
+        wcam.CullingMask = GameLayers.WeaponCameraMask;
 
         var rack = rt.Create("Rack", look);
         rack.Layer = RifleLayer;

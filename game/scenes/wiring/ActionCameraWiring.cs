@@ -55,7 +55,7 @@ public static class ActionCameraWiring
         cam.Far = 1400f;
         cam.Depth = ActionCameraDepth;
         // The rifles hang at the player's eye: from out here they would float in the air.
-        cam.CullingMask = ~Layers.Bit(PlayerRig.RifleLayer);
+        cam.CullingMask = GameLayers.BulletCameraMask;
         // Off until a shot: the player's view is the one at rest.
         cam.Enabled = false;
         var action = o.Add<AS_ActionCamera>();
