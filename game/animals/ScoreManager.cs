@@ -21,6 +21,11 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
     /// right of the crosshair, out of the line of aim and inside the scope's open circle.
     /// </summary>
     public System.Numerics.Vector2 PopUpOffset = new(0.2f, 0.2f);
+    /// <summary>
+    /// The HUD canvas the labels sit on: their rectangles and type scale with it (its reference units
+    /// are then what <see cref="Origin"/> and the sizes below are in). Without it they are drawn in pixels.
+    /// </summary>
+    public Canvas? hud;
 
     // Light text on a dark plate: readable over the sky, the grass and the scope's black surround alike.
     static readonly Color Plate = new(0.05f, 0.07f, 0.08f, 0.72f);
@@ -62,22 +67,24 @@ public sealed class ScoreManager : Ridgeshot.Engine.Core.Behaviour
         var style = skin ?? ownStyle;
         UpdateTexts();
         style.Color = Ink;
+        float k = hud != null ? Runtime.Ui.ScaleOf(hud, overlay.ScreenWidth, overlay.ScreenHeight) : 1f;
+        Rect At(float x, float y, float w, float hgt) => new(x * k, y * k, w * k, hgt * k);
 
-        overlay.FillBeneathWidgets(new Rect(Origin.X + 20, Origin.Y + 16, 200, 76), Plate);
-        style.FontSize = 30f;
+        overlay.FillBeneathWidgets(At(Origin.X + 20, Origin.Y + 16, 200, 76), Plate);
+        style.FontSize = 30f * k;
         style.Alignment = TextAlign.MiddleLeft;
-        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 18, 190, 40), scoreText, Snapshot(style));
+        overlay.LabelBeneathWidgets(At(Origin.X + 32, Origin.Y + 18, 190, 40), scoreText, Snapshot(style));
 
-        style.FontSize = 20f;
-        overlay.LabelBeneathWidgets(new Rect(Origin.X + 32, Origin.Y + 56, 190, 32), bestText, Snapshot(style));
+        style.FontSize = 20f * k;
+        overlay.LabelBeneathWidgets(At(Origin.X + 32, Origin.Y + 56, 190, 32), bestText, Snapshot(style));
 
         if (showdistance)
         {
             float h = overlay.ScreenHeight;
             float cx = overlay.ScreenWidth / 2f + PopUpOffset.X * h, cy = h / 2f + PopUpOffset.Y * h;
-            var box = new Rect(cx - 90f, cy - 45f, 180f, 90f);
+            var box = new Rect(cx - 90f * k, cy - 45f * k, 180f * k, 90f * k);
             overlay.FillBeneathWidgets(box, Plate);
-            style.FontSize = 30f;
+            style.FontSize = 30f * k;
             style.Alignment = TextAlign.MiddleCenter;
             overlay.LabelBeneathWidgets(box, lastText, Snapshot(style));
         }

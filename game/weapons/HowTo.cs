@@ -19,11 +19,14 @@ public sealed class HowTo : Behaviour
     public AS_ActionCamera? actioncam;
     /// <summary>Whether the help text is on screen.</summary>
     public bool Shown;
+    /// <summary>The HUD canvas the box sits on: the box and its type scale with it. Without it, pixels.</summary>
+    public Canvas? hud;
 
-    // Under the Hits box and the score plate (which ends 156 px down), not over them.
+    // Under the Hits box and the score plate (which ends 156 units down), not over them.
     internal static readonly Rect Area = new(20f, 172f, 300f, 170f);
     static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-    readonly TextStyle style = new() { FontSize = 14f, Color = Color.White, WordWrap = true };
+    const float FontSize = 14f;
+    readonly TextStyle style = new() { FontSize = FontSize, Color = Color.White, WordWrap = true };
     string text = "";
     string textFor = "";
 
@@ -55,8 +58,11 @@ public sealed class HowTo : Behaviour
             textFor = presetname;
         }
         // Part of the play view: the pause panel and the dialogs cover it.
-        overlay.FillBeneathWidgets(Area, Backdrop);
-        overlay.LabelBeneathWidgets(Area, text, style);
+        float k = hud != null ? Runtime.Ui.ScaleOf(hud, overlay.ScreenWidth, overlay.ScreenHeight) : 1f;
+        var area = new Rect(Area.X * k, Area.Y * k, Area.Width * k, Area.Height * k);
+        style.FontSize = FontSize * k;
+        overlay.FillBeneathWidgets(area, Backdrop);
+        overlay.LabelBeneathWidgets(area, text, style);
     }
 
     /// <summary>The text as shown.</summary>

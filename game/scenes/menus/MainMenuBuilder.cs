@@ -33,9 +33,9 @@ public static class MainMenuBuilder
     public static void Build(Runtime rt)
     {
         MenuCommon.MenuMode(rt);
-        MenuCommon.Camera(rt);
+        var camera = MenuCommon.Camera(rt);
         MenuCommon.Music(rt);
-        MenuCommon.StageBackdrop(rt);
+        MenuCommon.StageBackdrop(rt, camera);
         var canvas = MenuKit.Canvas(rt, "MenuCanvas");
         Fill(canvas, "Vignette", new Color(0f, 0f, 0f, 0.25f));
 

@@ -36,9 +36,9 @@ public static class MenuCommon
 
     /// <summary>
     /// The valley as a picture far in front of the menu camera, so that models can stand before it
-    /// (widgets are drawn over everything the cameras draw).
+    /// (widgets are drawn over everything the cameras draw). It grows to cover the camera's view in any window.
     /// </summary>
-    public static SceneObject StageBackdrop(Runtime rt, float distance = 20f)
+    public static SceneObject StageBackdrop(Runtime rt, SceneObject camera, float distance = 20f)
     {
         float h = 2f * distance * MathF.Tan(StageFieldOfView * 0.5f * MathF.PI / 180f) * 1.08f;
         float w = h * 16f / 9f * 1.08f;
@@ -51,6 +51,7 @@ public static class MenuCommon
         var o = rt.Create("ValleyBackdrop");
         o.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, distance);
         o.Add(new MeshRenderer { Mesh = mesh, Material = new Material { Lit = false, Texture = MenuArt.Of(rt).Background } });
+        o.Add(new BackdropCover { camera = camera.Get<Camera>()!, size = new System.Numerics.Vector2(w, h) });
         return o;
     }
 

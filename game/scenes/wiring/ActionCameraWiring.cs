@@ -37,7 +37,7 @@ public static class ActionCameraWiring
 
         var action = PlaceTheBulletCamera(rt, look);
         FrameTheShot(rt, action, look);
-        rt.Create("HowTo").Add<HowTo>();
+        rt.Create("HowTo").Add(new HowTo { hud = canvas.Get<Canvas>() });
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         rt.Create("ReplayBadge").Add<Ridgeshot.Game.UI.ReplayBadge>();
         LetTheRifleCameraFollow(scene, look);

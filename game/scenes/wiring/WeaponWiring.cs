@@ -94,6 +94,7 @@ public static class WeaponWiring
 
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
+        scores.hud = canvas.Get<Canvas>();
 
         scene.AnimalDecorators.Add(DecorateAnimal);
     }

@@ -184,46 +184,50 @@ public class LoadingBarTests
 
 public class multiRezTests
 {
+    static float Tan(float degrees) => MathF.Tan(degrees * 0.5f * MathF.PI / 180f);
+
     [Theory]
-    [InlineData(1024, 768)]    // 4:3, bars above and below
-    [InlineData(2340, 1080)]   // 19.5:9, bars left and right
+    [InlineData(1024, 768)]    // 4:3: the view grows above and below
+    [InlineData(2340, 1080)]   // 19.5:9: the view grows at the sides by itself
     [InlineData(1280, 720)]
     [InlineData(1280, 1024)]
-    public void The_cameras_draw_16_to_9_whatever_the_window(int width, int height)
+    public void The_cameras_fill_the_window_and_its_16_to_9_middle_sees_the_designed_view(int width, int height)
     {
         using var h = new HeadlessHost();
         Camera look = null!, rifle = null!;
         h.Build(rt =>
         {
-            look = rt.Create("look").Add(new Camera());
-            rifle = rt.Create("rifle").Add(new Camera { Depth = 1 });
+            look = rt.Create("look").Add(new Camera { FieldOfView = 60f });
+            rifle = rt.Create("rifle").Add(new Camera { Depth = 1, FieldOfView = 30f });
             rt.Create("screen").Add<multiRez>();
         });
         h.Runtime.Input.ScreenWidth = width;
         h.Runtime.Input.ScreenHeight = height;
-        h.Step();
-        foreach (var cam in new[] { look, rifle })
+        h.Run(3);
+        float middle = MathF.Min(height, width * 9f / 16f);
+        foreach (var (cam, designed) in new[] { (look, 60f), (rifle, 30f) })
         {
-            var v = cam.Viewport;
-            Assert.Equal(16f / 9f, v.Z * width / (v.W * height), 3);
-            Assert.Equal(1f, MathF.Max(v.Z, v.W), 4);
-            Assert.Equal(0.5f, v.X + v.Z / 2f, 4);
-            Assert.Equal(0.5f, v.Y + v.W / 2f, 4);
+            Assert.Equal(new Vector4(0, 0, 1, 1), cam.Viewport);
+            Assert.Equal(Tan(designed), Tan(cam.FieldOfView) * middle / height, 4);
         }
     }
 
     [Fact]
-    public void A_resized_window_is_followed_on_the_next_frame()
+    public void A_resized_window_is_followed_on_the_next_frame_and_back()
     {
         using var h = new HeadlessHost();
         Camera cam = null!;
-        h.Build(rt => { cam = rt.Create("cam").Add(new Camera()); rt.Create("screen").Add<multiRez>(); });
+        h.Build(rt => { cam = rt.Create("cam").Add(new Camera { FieldOfView = 30f }); rt.Create("screen").Add<multiRez>(); });
         h.Step();
-        Assert.Equal(new Vector4(0, 0, 1, 1), cam.Viewport);
+        Assert.Equal(30f, cam.FieldOfView, 3);
         h.Runtime.Input.ScreenWidth = 1000;
         h.Runtime.Input.ScreenHeight = 1000;
         h.Step();
-        Assert.Equal(0.5625f, cam.Viewport.W, 4);
+        Assert.Equal(Tan(30f), Tan(cam.FieldOfView) * 0.5625f, 4);
+        h.Runtime.Input.ScreenWidth = 1280;
+        h.Runtime.Input.ScreenHeight = 720;
+        h.Step();
+        Assert.Equal(30f, cam.FieldOfView, 3);
     }
 }
 
