@@ -62,8 +62,9 @@ public sealed class AS_Bullet : Behaviour
     public bool struckScenery;
     public AS_ActionCamera? actioncam;
     public AS_ActionPreset? actionPreset;
-    /// <summary>Where the bullet was at each physics step, for the shot card.</summary>
-    public readonly BulletPath path = new();
+    /// <summary>Where the bullet was at each physics step, for the shot card; a buffer of the run's, handed back when the bullet goes.</summary>
+    public BulletPath path => rentedPath ??= Runtime.Shared<BulletPathPool>().Rent();
+    BulletPath? rentedPath;
     /// <summary>The eye's aim when the shot was fired, before offset and spread; the firing direction when unset.</summary>
     public Vector3 lineOfSight;
     /// <summary>Seconds of game time the bullet has flown, counted by physics steps.</summary>
@@ -76,6 +77,13 @@ public sealed class AS_Bullet : Behaviour
     RigidBody? body;
     Vector3 stretchFrom, stretchTo;
     long checkedStep;
+
+    protected override void OnDestroyed()
+    {
+        if (rentedPath == null) return;
+        Runtime.Shared<BulletPathPool>().Return(rentedPath);
+        rentedPath = null;
+    }
 
     protected override void OnCreated()
     {

@@ -4,7 +4,7 @@ namespace Ridgeshot.Game.Weapons;
 
 /// <summary>
 /// Where a bullet really was at each physics step, with the flight time at each point. The buffer is
-/// made once per bullet; when it fills, every other point is dropped and from then on only every
+/// made once and reused by later bullets (see <see cref="BulletPathPool"/>); when it fills, every other point is dropped and from then on only every
 /// second step is kept, so a long slow-motion flight still fits and keeps its shape.
 /// </summary>
 public sealed class BulletPath
@@ -20,6 +20,14 @@ public sealed class BulletPath
     public int Count => count;
     public Vector3 Point(int i) => points[i];
     public float TimeAt(int i) => times[i];
+
+    /// <summary>Empties the path for another bullet.</summary>
+    public void Clear()
+    {
+        count = 0;
+        stride = 1;
+        skipped = 0;
+    }
 
     public void Add(Vector3 point, float time)
     {

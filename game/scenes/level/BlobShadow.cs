@@ -28,6 +28,10 @@ public sealed class BlobShadow : Behaviour
 
     SceneObject? patch;
     MeshRenderer? renderer;
+    // What the patch was last laid for: a standing owner keeps its patch without asking the ground again.
+    bool placed;
+    int placedVersion;
+    (float, float, Vector3, float, float, float) placedShape;
 
     /// <summary>The patch object (made when the owner is created).</summary>
     public SceneObject? Patch => patch;
@@ -42,13 +46,22 @@ public sealed class BlobShadow : Behaviour
         Place();
     }
 
-    protected override void OnFrame() => Place();
+    protected override void OnFrame()
+    {
+        if (placed && placedVersion == Transform.Version && placedShape == Shape && patch is { IsDestroyed: false }) return;
+        Place();
+    }
+
+    (float, float, Vector3, float, float, float) Shape => (Radius, Length, Offset, Darkness, FadeHeight, Lift);
 
     /// <summary>Lays the patch on the ground under the owner now.</summary>
     public void Place()
     {
         if (patch == null || renderer == null || patch.IsDestroyed) return;
         var t = Transform;
+        placed = true;
+        placedVersion = t.Version;
+        placedShape = Shape;
         var centre = t.TransformPoint(new Vector3(Offset.X, 0f, Offset.Z));
         var physics = Runtime.Physics;
         if (!physics.TryGetGroundHeight(centre.X, centre.Z, out float ground)) { renderer.Visible = false; return; }

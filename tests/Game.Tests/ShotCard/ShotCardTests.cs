@@ -138,4 +138,20 @@ public class ShotCardTests
         var shot = ShotRecord.From(path, Vector3.Zero, Vector3.UnitZ, new Vector3(0, -950.5f * 950.5f * 1e-4f, 950.5f), 50f);
         Assert.Equal(19.01f, shot.FlightTime, 0.05f);
     }
+
+    [Fact]
+    public void A_path_handed_back_to_the_pool_starts_the_next_bullet_empty_and_at_every_step()
+    {
+        var pool = new BulletPathPool();
+        var first = pool.Rent();
+        for (int i = 0; i < 1000; i++) first.Add(new Vector3(0, 0, i), i * 0.02f);
+        pool.Return(first);
+        var next = pool.Rent();
+        Assert.Same(first, next);
+        Assert.Equal(0, next.Count);
+        for (int i = 0; i < 3; i++) next.Add(new Vector3(0, 0, i), i * 0.02f);
+        Assert.Equal(3, next.Count);
+        Assert.Equal(new Vector3(0, 0, 2), next.Point(2));
+        Assert.NotSame(next, pool.Rent());
+    }
 }
