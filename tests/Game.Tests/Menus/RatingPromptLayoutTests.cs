@@ -10,9 +10,6 @@ namespace Ridgeshot.Game.Tests.Menus;
 /// <summary>The result screen's "ENJOYING THE HUNT?" prompt, as laid out on screen at several window sizes.</summary>
 public class RatingPromptLayoutTests
 {
-    static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f;
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -35,9 +32,9 @@ public class RatingPromptLayoutTests
             h.RunSeconds(seconds);
             Assert.True(h.Find("RateUsPopup").ActiveInHierarchy, "the prompt did not show");
             var box = R("RateUsPopupBox");
-            Assert.True(box.Width > 0 && Inside(box, new Rect(0, 0, width, height)), $"the prompt {box} is off the window");
+            Assert.True(box.Width > 0 && ShopLayoutTests.Inside(box, new Rect(0, 0, width, height)), $"the prompt {box} is off the window");
             foreach (var part in new[] { "RateYes", "RateNo", "RateUsPopupText", "RateUsPopupTitle" })
-                Assert.True(Inside(R(part), box), $"{part} {R(part)} hangs off the prompt {box}");
+                Assert.True(ShopLayoutTests.Inside(R(part), box), $"{part} {R(part)} hangs off the prompt {box}");
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Ridgeshot.Game.Tests.Menus;
 /// <summary>The gun shop's card and the main menu's disabled button, as laid out on screen.</summary>
 public class ShopLayoutTests
 {
-    static bool Inside(Rect inner, Rect outer) =>
+    internal static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     [Theory]
