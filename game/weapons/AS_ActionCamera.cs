@@ -56,6 +56,17 @@ public sealed class AS_ActionCamera : Behaviour
 
     public const string SlowMotionFactor = "slow motion";
 
+    /// <summary>
+    /// A brief episode (the "hits only" bullet camera): at most this many real seconds of slow motion per
+    /// shot, then normal speed at once and no more slow motion until the next shot.
+    /// </summary>
+    public float BriefSlowMotion = 0.6f;
+    /// <summary>A brief episode hands the view back at most this many real seconds after a preset's last call.</summary>
+    public float BriefLinger = 1f;
+
+    bool briefEpisode;
+    double briefSlowSpent;
+
     /// <summary>The eased slow-motion factor this camera applies on top of the rest of the game's scale.</summary>
     float slowScale = 1f;
     TimeFactor? slow;
@@ -115,9 +126,19 @@ public sealed class AS_ActionCamera : Behaviour
         return preset != null && !preset.IsDestroyed ? preset : null;
     }
 
+    /// <summary>A new shot takes the camera: a brief episode keeps its slow motion and its linger short.</summary>
+    public void BeginEpisode(bool brief)
+    {
+        briefEpisode = brief;
+        briefSlowSpent = 0;
+    }
+
+    /// <summary>The brief episode has used up its slow motion: the time stays at normal speed.</summary>
+    bool BriefSlowSpent => briefEpisode && briefSlowSpent >= BriefSlowMotion;
+
     public void ActionBullet(float actionduration)
     {
-        TimeDuration = actionduration;
+        TimeDuration = briefEpisode ? MathF.Min(actionduration, BriefLinger) : actionduration;
         timeTemp = Time.RealTime;
         CollisionEnabled = true;
         setTarget();
@@ -187,6 +208,7 @@ public sealed class AS_ActionCamera : Behaviour
 
     public void Slowmotion(float timescale, float slowduration)
     {
+        if (BriefSlowSpent && timescale < 1f) return;
         timeScaleTarget = timescale;
         timeSetByASK = true;
         SlowTimeDuration = slowduration;
@@ -195,6 +217,7 @@ public sealed class AS_ActionCamera : Behaviour
 
     public void SlowmotionNow(float timescale, float slowduration)
     {
+        if (BriefSlowSpent && timescale < 1f) return;
         Slowmotion(timescale, slowduration);
         SetSlowScaleNow(timescale);
     }
@@ -207,12 +230,14 @@ public sealed class AS_ActionCamera : Behaviour
 
     public void TimeSet(float scale)
     {
+        if (BriefSlowSpent && scale < 1f) return;
         timeScaleTarget = scale;
         timeSetByASK = true;
     }
 
     public void TimeSetNow(float scale)
     {
+        if (BriefSlowSpent && scale < 1f) return;
         TimeSet(scale);
         SetSlowScaleNow(scale);
     }
@@ -263,6 +288,12 @@ public sealed class AS_ActionCamera : Behaviour
             slowtimeTemp += realDelta;
         }
 
+        if (briefEpisode && !RestOfGameFrozen() && slowScale != 1f)
+        {
+            // This frame ran slowed: it counts against the brief episode's slow motion.
+            briefSlowSpent += realDelta;
+            if (BriefSlowSpent) EndSlowMotionNow();
+        }
         TimeStep(now);
         if (now >= timeTemp + TimeDuration) ClearTarget();
         if (cameraTemp)

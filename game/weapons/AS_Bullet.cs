@@ -92,7 +92,11 @@ public sealed class AS_Bullet : Behaviour
         if (actioncam != null && BulletCameraWanted())
         {
             actionPreset = actioncam.GetPresets();
-            actionPreset?.Shoot(Object);
+            if (actionPreset != null)
+            {
+                actioncam.BeginEpisode(brief: GameSettings.BulletCamera(Runtime.Preferences) == BulletCameraMode.HitsOnly);
+                actionPreset.Shoot(Object);
+            }
         }
         var renderer = Object.GetInChildren<MeshRenderer>();
         if (renderer != null) renderer.Visible = true;
@@ -143,7 +147,7 @@ public sealed class AS_Bullet : Behaviour
 
     /// <summary>
     /// The player's bullet camera setting: as the presets choose, only for a shot whose line meets an
-    /// animal first, or never (no shot then changes the time scale).
+    /// animal first (and then a brief episode), or never (no shot then changes the time scale).
     /// </summary>
     bool BulletCameraWanted() => GameSettings.BulletCamera(Runtime.Preferences) switch
     {

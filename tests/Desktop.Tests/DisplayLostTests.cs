@@ -13,7 +13,9 @@ public class DisplayLostTests
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "640x480x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // -noreset: the game's look at the display before its window is opened is the server's only
+            // client for a moment, and a reset as it leaves would drop the window's connection.
+            foreach (var a in new[] { ":" + n, "-screen", "0", "640x480x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             var watch = Stopwatch.StartNew();
             while (!File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited && watch.Elapsed.TotalSeconds < 20) Thread.Sleep(50);

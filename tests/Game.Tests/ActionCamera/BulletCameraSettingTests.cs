@@ -95,6 +95,60 @@ public class BulletCameraSettingTests
         Assert.NotNull(Pull(f, deer.Transform.FindDescendant("BodyZone")!.Position).actionPreset);
     }
 
+    /// <summary>Fires at a deer and follows the episode: real seconds slowed, and real seconds the view stayed after the hit.</summary>
+    static (double slowed, double viewAfterHit) Episode(GameplayFixture f, float distance)
+    {
+        var bullet = Pull(f, StandingDeer(f, distance).Transform.FindDescendant("BodyZone")!.Position);
+        var clock = f.Runtime.Clock;
+        double slowed = 0, hitAt = -1, viewEnd = -1;
+        for (int i = 0; i < 60 * 15 && !(bullet.destroyed && clock.TimeScale == 1f && !Cam(f).InAction); i++)
+        {
+            float scale = clock.TimeScale;
+            double before = clock.RealTime;
+            f.Host.Step();
+            if (scale != 1f) slowed += clock.RealTime - before;
+            if (hitAt < 0 && bullet.struckZone != null) hitAt = clock.RealTime;
+            if (Cam(f).InAction) viewEnd = clock.RealTime;
+        }
+        Assert.NotNull(bullet.struckZone);
+        return (slowed, Math.Max(0, viewEnd - hitAt));
+    }
+
+    [Fact]
+    public void Hits_only_keeps_every_presets_episode_brief_and_as_now_keeps_its_own_length()
+    {
+        using var f = WithSetting(BulletCameraMode.Normal);
+        var cam = Cam(f);
+        cam.RandomIndex = false;
+        const double frame = 1.0 / 30;
+        // As now, each preset keeps the lengths it asks for: its slow motion after the hit (or during
+        // the flight) and the view it holds after the hit.
+        var presetSlow = new Dictionary<string, double>
+        {
+            [nameof(AP_BulletFollowPreset)] = 1.6, [nameof(AP_FastHit)] = 0.3, [nameof(AP_HitSlowPreset)] = 1.0,
+            [nameof(AP_SlowHitPreset)] = 3.0, [nameof(AP_Slowmotion)] = 1.0,
+        };
+        var presetView = new Dictionary<string, double>
+        {
+            [nameof(AP_BulletFollowPreset)] = 1.9, [nameof(AP_FastHit)] = 1.5, [nameof(AP_HitSlowPreset)] = 2.9,
+            [nameof(AP_SlowHitPreset)] = 2.9, [nameof(AP_Slowmotion)] = 0.0,
+        };
+        Assert.Equal(presetSlow.Count, cam.ActionPresets.Count);
+        for (int preset = 0; preset < cam.ActionPresets.Count; preset++)
+        {
+            cam.PresetIndex = preset;
+            GameSettings.SetBulletCamera(f.Runtime.Preferences, BulletCameraMode.Normal);
+            var (normalSlowed, normalView) = Episode(f, 120f + 10f * preset);
+            GameSettings.SetBulletCamera(f.Runtime.Preferences, BulletCameraMode.HitsOnly);
+            var (briefSlowed, briefView) = Episode(f, 120f + 10f * preset);
+            string name = cam.ActionPresets[preset].GetType().Name;
+            Assert.True(normalSlowed >= presetSlow[name], $"{name}: only {normalSlowed:0.00} s slowed as now");
+            Assert.True(normalView >= presetView[name], $"{name}: view kept only {normalView:0.00} s after the hit as now");
+            Assert.True(briefSlowed <= cam.BriefSlowMotion + frame, $"{name}: {briefSlowed:0.00} s slowed under hits only");
+            Assert.True(briefView <= cam.BriefLinger + frame, $"{name}: view kept {briefView:0.00} s after the hit under hits only");
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
