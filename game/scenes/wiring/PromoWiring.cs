@@ -87,7 +87,7 @@ public static class PromoWiring
         _ = canvas;
     }
 
-    /// <summary>The gameplay scene: the bounce counters report to the run's promotion connector, once they exist.</summary>
+    /// <summary>The gameplay scene: the bounce counters placed in the level report to the run's promotion connector.</summary>
     public static void WireGameplay(GameplayScene scene)
     {
         var runtime = scene.Runtime;
@@ -95,13 +95,8 @@ public static class PromoWiring
         if (connector == null) return;
         var counters = new List<BounceCounter>();
         runtime.FindAll(counters, includeInactive: true);
+        // No template places a counter (see the level dump), so spawned animals need no look.
         foreach (var c in counters) c.conn ??= connector;
-        scene.AnimalDecorators.Add((animal, _) =>
-        {
-            var list = new List<BounceCounter>();
-            animal.GetAllInChildren(list, includeInactive: true);
-            foreach (var c in list) c.conn ??= connector;
-        });
     }
 
     // ---- first scene ---------------------------------------------------------------------
