@@ -16,7 +16,6 @@ public sealed class SoundOut : IDisposable
 {
     public const string DisableVariable = "RIDGESHOT_NO_AUDIO";
     const int VoicesPerClip = 6;
-    const float HearingDistance = 60f;
 
     sealed class ClipSound
     {
@@ -28,6 +27,8 @@ public sealed class SoundOut : IDisposable
     readonly ConditionalWeakTable<AudioClip, ClipSound> sounds = new();
     readonly List<ClipSound> all = new();
     readonly List<PlayedSound> started = new();
+    /// <summary>Sounds started but not yet arrived: far sounds travel at the speed of sound.</summary>
+    readonly List<PlayedSound> travelling = new();
     readonly List<(AudioSource source, Sound voice, AudioClip clip)> held = new();
     readonly List<AudioListener> listeners = new();
 
@@ -53,17 +54,20 @@ public sealed class SoundOut : IDisposable
         if (!Ready) return;
         var audio = runtime.Audio;
         var ear = Listener(runtime);
+        double now = runtime.Clock.Time;
         for (int i = 0; i < started.Count; i++)
         {
-            var s = started[i];
-            if (s.Source.IsDestroyed) continue;
-            var voice = Voice(s.Clip);
-            if (!IsSoundValid(voice)) continue;
-            float volume = s.Source.Mute ? 0f : Math.Clamp(s.Volume * audio.MasterVolume * Falloff(s.Source, ear), 0f, 1f);
-            SetSoundVolume(voice, volume);
-            SetSoundPitch(voice, Math.Clamp(s.Pitch, 0.05f, 4f));
-            PlaySound(voice);
-            if (!s.OneShot) held.Add((s.Source, voice, s.Clip));
+            if (started[i].Delay > 0f && now < started[i].Time + started[i].Delay) travelling.Add(started[i]);
+            else Start(started[i], audio, ear);
+        }
+        for (int i = travelling.Count - 1; i >= 0; i--)
+        {
+            var s = travelling[i];
+            // A scene change drops what was still on its way.
+            if (s.Source.IsDestroyed) { travelling.RemoveAt(i); continue; }
+            if (now < s.Time + s.Delay) continue;
+            travelling.RemoveAt(i);
+            Start(s, audio, ear);
         }
         for (int i = held.Count - 1; i >= 0; i--)
         {
@@ -71,23 +75,46 @@ public sealed class SoundOut : IDisposable
             bool wanted = !source.IsDestroyed && source.IsPlaying && source.Clip == clip;
             if (!wanted) { StopSound(voice); held.RemoveAt(i); continue; }
             SetSoundVolume(voice, source.Mute ? 0f : Math.Clamp(source.Volume * audio.MasterVolume * Falloff(source, ear), 0f, 1f));
+            SetSoundPan(voice, Pan(source, ear));
             if (source.Loop && !IsSoundPlaying(voice)) PlaySound(voice);
         }
     }
 
-    Vector3? Listener(Runtime runtime)
+    void Start(in PlayedSound s, AudioSystem audio, Ridgeshot.Engine.Core.Transform? ear)
+    {
+        if (s.Source.IsDestroyed) return;
+        var voice = Voice(s.Clip);
+        if (!IsSoundValid(voice)) return;
+        float volume = s.Source.Mute ? 0f : Math.Clamp(s.Volume * audio.MasterVolume * Falloff(s.Source, ear), 0f, 1f);
+        SetSoundVolume(voice, volume);
+        SetSoundPitch(voice, Math.Clamp(s.Pitch, 0.05f, 4f));
+        SetSoundPan(voice, Pan(s.Source, ear));
+        PlaySound(voice);
+        if (!s.OneShot) held.Add((s.Source, voice, s.Clip));
+    }
+
+    Ridgeshot.Engine.Core.Transform? Listener(Runtime runtime)
     {
         listeners.Clear();
         runtime.FindAll(listeners);
-        for (int i = 0; i < listeners.Count; i++) if (listeners[i].IsLive) return listeners[i].Transform.Position;
+        for (int i = 0; i < listeners.Count; i++) if (listeners[i].IsLive) return listeners[i].Transform;
         return null;
     }
 
-    static float Falloff(AudioSource source, Vector3? ear)
+    static float Falloff(AudioSource source, Ridgeshot.Engine.Core.Transform? ear)
     {
         if (!source.Spatial || ear == null) return 1f;
-        float d = Vector3.Distance(source.Transform.Position, ear.Value);
-        return Math.Clamp(1f - d / HearingDistance, 0f, 1f);
+        return SoundPlacement.Gain(Vector3.Distance(source.Transform.Position, ear.Position));
+    }
+
+    /// <summary>
+    /// The library's pan for a source: its value is the weight of the left channel (0.5 centred), so
+    /// a sound on the listener's right takes a value below a half.
+    /// </summary>
+    static float Pan(AudioSource source, Ridgeshot.Engine.Core.Transform? ear)
+    {
+        if (!source.Spatial || ear == null) return 0.5f;
+        return 0.5f - 0.5f * SoundPlacement.Pan(ear.Position, ear.Right, source.Transform.Position);
     }
 
     /// <summary>A free voice of the clip: the clip itself, or one of a few aliases so shots can overlap.</summary>

@@ -17,8 +17,11 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)(SampleRate * Channels);
 }
 
-/// <summary>A sound that was started: what tests read, and what the desktop plays.</summary>
-public readonly record struct PlayedSound(AudioClip Clip, AudioSource Source, float Volume, float Pitch, bool OneShot, double Time);
+/// <summary>
+/// A sound that was started: what tests read, and what the desktop plays. <see cref="Delay"/> is how
+/// many seconds of game time after <see cref="Time"/> it is first heard (a far sound travelling).
+/// </summary>
+public readonly record struct PlayedSound(AudioClip Clip, AudioSource Source, float Volume, float Pitch, bool OneShot, double Time, float Delay = 0f);
 
 /// <summary>A sound in the history: what was played, without its source, so a history of sounds
 /// does not keep the objects of unloaded scenes alive.</summary>
@@ -85,11 +88,25 @@ public sealed class AudioSource : Component
 
     public void Stop() => playingUntil = double.NegativeInfinity;
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>Plays <paramref name="clip"/> over whatever else plays, heard <paramref name="delay"/> seconds of game time from now.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float delay = 0f)
     {
         if (clip == null) return;
-        Runtime.Audio.Started(new PlayedSound(clip, this, Volume * volumeScale, Pitch, true, Runtime.Clock.Time));
+        Runtime.Audio.Started(new PlayedSound(clip, this, Volume * volumeScale, Pitch, true, Runtime.Clock.Time, MathF.Max(0f, float.IsFinite(delay) ? delay : 0f)));
     }
+
+    /// <summary>Seconds this source's sound takes to reach the live listener (0 without one).</summary>
+    public float TravelTimeToListener()
+    {
+        listeners ??= new List<AudioListener>();
+        listeners.Clear();
+        Runtime.FindAll(listeners);
+        foreach (var l in listeners)
+            if (l.IsLive) return SoundPlacement.TravelTime(l.Transform.Position, Transform.Position);
+        return 0f;
+    }
+
+    List<AudioListener>? listeners;
 
     protected internal override void OnActivated()
     {

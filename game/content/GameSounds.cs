@@ -3,28 +3,40 @@ using Ridgeshot.Engine.Audio;
 namespace Ridgeshot.Game.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised from noise and tones so nothing is loaded from disk. The
-/// clips are pure data: made once and shared by every run.
+/// Every sound of the game, synthesised so nothing is loaded from disk: the shot and its echoes off the
+/// valley, the rifle's mechanics, impacts, the animals' voices (a pulse through the formants of each
+/// animal's throat), wind and birds. The clips are pure data: made once and shared by every run. Every
+/// one-shot clip starts and ends at silence; the loops join without a seam.
 /// </summary>
 public sealed class GameSounds
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
+    /// <summary>The far slope's face, where the shot's main echo comes from (the hills rise from the floor's end).</summary>
+    public const float FarSlopeDistance = GroundShape.FloorEndZ + 70f;
 
     public GameSounds()
     {
-        Shot = Make("shot", 1.2f, ShotSample);
-        BoltStart = Make("bolt_start", 0.18f, (t, n) => Click(t, n, 0.0f, 2600f) + 0.6f * Click(t, n, 0.09f, 1800f));
-        BoltEnd = Make("bolt_end", 0.2f, (t, n) => 0.7f * Click(t, n, 0.0f, 1500f) + Click(t, n, 0.1f, 3000f));
-        ReloadStart = Make("reload_start", 0.3f, (t, n) => Click(t, n, 0.0f, 1200f) + 0.5f * Scrape(t, n, 0.05f, 0.2f));
-        ReloadEnd = Make("reload_end", 0.25f, (t, n) => 0.5f * Scrape(t, n, 0.0f, 0.12f) + Click(t, n, 0.13f, 2200f));
-        CaseDrop = Make("case_drop", 0.5f, (t, n) => Ting(t, 0.0f, 4200f) + 0.5f * Ting(t, 0.16f, 3900f) + 0.25f * Ting(t, 0.28f, 4100f));
-        HitFlesh = Make("hit_flesh", 0.25f, (t, n) => Thud(t, n, 140f, 18f) * 0.9f);
-        HitGround = Make("hit_ground", 0.35f, (t, n) => Thud(t, n, 90f, 12f) * 0.6f + n.Next() * 0.5f * MathF.Exp(-t * 20f));
-        AnimalCall = Make("animal_call", 1.3f, CallSample);
-        Ambient = Make("ambient_loop", 12f, AmbientSample);
+        Shot = Stereo("shot", ShotSamples(new Noise(Seed("shot"))));
+        BoltStart = Mono("bolt_start", 0.18f, (t, n) => Click(t, n, 0.0f, 2600f) + 0.6f * Click(t, n, 0.09f, 1800f));
+        BoltEnd = Mono("bolt_end", 0.2f, (t, n) => 0.7f * Click(t, n, 0.0f, 1500f) + Click(t, n, 0.1f, 3000f));
+        ReloadStart = Mono("reload_start", 0.3f, (t, n) => Click(t, n, 0.0f, 1200f) + 0.5f * Scrape(t, n, 0.05f, 0.2f));
+        ReloadEnd = Mono("reload_end", 0.25f, (t, n) => 0.5f * Scrape(t, n, 0.0f, 0.12f) + Click(t, n, 0.13f, 2200f));
+        CaseDrop = Mono("case_drop", 0.5f, (t, n) => Ting(t, 0.0f, 4200f) + 0.5f * Ting(t, 0.16f, 3900f) + 0.25f * Ting(t, 0.28f, 4100f));
+        HitFlesh = Finish("hit_flesh", HitFleshSamples(new Noise(Seed("hit_flesh"))), 1);
+        HitGround = Finish("hit_ground", HitGroundSamples(new Noise(Seed("hit_ground"))), 1);
+        Calls = new[]
+        {
+            Finish("call_deer", AnimalVoices.Deer(Rate, new Noise(Seed("call_deer")).Next), 1),
+            Finish("call_boar", AnimalVoices.Boar(Rate, new Noise(Seed("call_boar")).Next), 1),
+            Finish("call_wolf", AnimalVoices.Wolf(Rate, new Noise(Seed("call_wolf")).Next), 1),
+            Finish("call_bear", AnimalVoices.Bear(Rate, new Noise(Seed("call_bear")).Next), 1),
+            Finish("call_moose", AnimalVoices.Moose(Rate, new Noise(Seed("call_moose")).Next), 1),
+        };
+        Ambient = new AudioClip("ambient_loop", Countryside.Loop(Rate, AmbientSeconds, new Noise(Seed("ambient_loop")).Next), Rate, 2);
         Music = MakeMusic();
     }
 
+    /// <summary>The shot, in stereo: crack and blast in the middle, the valley's echoes from their sides.</summary>
     public AudioClip Shot { get; }
     public AudioClip BoltStart { get; }
     public AudioClip BoltEnd { get; }
@@ -33,45 +45,176 @@ public sealed class GameSounds
     public AudioClip CaseDrop { get; }
     public AudioClip HitFlesh { get; }
     public AudioClip HitGround { get; }
-    public AudioClip AnimalCall { get; }
-    /// <summary>Wind and birds; loops without a seam.</summary>
+    /// <summary>Each animal kind's call, in the order of the animal kinds: deer, boar, wolf, bear, moose.</summary>
+    public IReadOnlyList<AudioClip> Calls { get; }
+    /// <summary>The deer's call.</summary>
+    public AudioClip AnimalCall => Calls[0];
+    /// <summary>Wind and birds in stereo; loops without a seam.</summary>
     public AudioClip Ambient { get; }
     /// <summary>A calm loop for the menus and the hunt.</summary>
     public AudioClip Music { get; }
+
+    public const float AmbientSeconds = 24f;
 
     /// <summary>A tiny repeatable noise source (each clip has its own, so clips never depend on each other).</summary>
     sealed class Noise
     {
         uint s;
-        public Noise(uint seed) { s = seed; }
+        public Noise(uint seed) { s = seed | 1u; }
         public float Next() { s = s * 1664525u + 1013904223u; return (s >> 8) / 8388608f - 1f; }
     }
 
-    static AudioClip Make(string name, float seconds, Func<float, Noise, float> sample)
+    static uint Seed(string name)
     {
         uint seed = 2166136261u;
         foreach (char c in name) seed = (seed ^ c) * 16777619u;
-        var n = new Noise(seed | 1u);
-        var data = new float[(int)(seconds * Rate)];
-        for (int i = 0; i < data.Length; i++) data[i] = Math.Clamp(sample(i / (float)Rate, n), -1f, 1f);
-        return new AudioClip(name, data, Rate);
+        return seed;
     }
 
-    static float ShotSample(float t, Noise n)
+    static AudioClip Mono(string name, float seconds, Func<float, Noise, float> sample)
     {
-        // A sharp crack, a low boom, and the echo coming back off the valley.
-        float crack = n.Next() * MathF.Exp(-t * 60f);
-        float boom = MathF.Sin(MathF.Tau * 55f * t) * MathF.Exp(-t * 7f) * 0.8f;
-        float body = n.Next() * MathF.Exp(-t * 9f) * 0.45f;
-        float echo = t > 0.35f ? n.Next() * MathF.Exp(-(t - 0.35f) * 5f) * 0.15f : 0f;
-        return (crack + boom + body + echo) * 0.9f;
+        var n = new Noise(Seed(name));
+        var data = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < data.Length; i++) data[i] = sample(i / (float)Rate, n);
+        return Finish(name, data, 1);
     }
+
+    static AudioClip Stereo(string name, float[] interleaved) => Finish(name, interleaved, 2);
+
+    /// <summary>
+    /// Clamps, puts 4 ms of silence before the sound (so a sharp attack is not an edge of the clip),
+    /// eases in over the first 3 ms and out over the last 15 ms: the clip starts and stops at silence.
+    /// </summary>
+    static AudioClip Finish(string name, float[] sound, int channels)
+    {
+        int lead = (int)(0.004f * Rate) * channels;
+        var data = new float[lead + sound.Length];
+        Array.Copy(sound, 0, data, lead, sound.Length);
+        int frames = data.Length / channels;
+        int fadeIn = Math.Min(frames / 4, (int)(0.003f * Rate)), fadeOut = Math.Min(frames / 4, (int)(0.015f * Rate));
+        for (int f = 0; f < frames; f++)
+        {
+            float g = 1f;
+            if (f < fadeIn) g = 0.5f - 0.5f * MathF.Cos(MathF.PI * f / fadeIn);
+            int fromEnd = frames - 1 - f;
+            if (fromEnd < fadeOut) g *= 0.5f - 0.5f * MathF.Cos(MathF.PI * fromEnd / fadeOut);
+            for (int c = 0; c < channels; c++)
+            {
+                int i = f * channels + c;
+                data[i] = Math.Clamp(data[i] * g, -1f, 1f);
+            }
+        }
+        return new AudioClip(name, data, Rate, channels);
+    }
+
+    // ---- the shot -----------------------------------------------------------------------------
+
+    static float[] ShotSamples(Noise n)
+    {
+        // Echoes: the far slope straight ahead, the hills closing the valley's ends to either side.
+        float farDelay = 2f * FarSlopeDistance / SoundPlacement.SpeedOfSound;
+        float sideDelay = 2f * GroundShape.ValleyEndX / SoundPlacement.SpeedOfSound;
+        float seconds = farDelay + 1.2f;
+        int frames = (int)(seconds * Rate);
+        var dry = new float[frames];
+        var crackHigh = new Filter.HighPass(2500f, Rate);
+        var bodyLow1 = new Filter.LowPass(900f, Rate);
+        var bodyLow2 = new Filter.LowPass(900f, Rate);
+        double phase = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / (float)Rate;
+            // The crack: the bullet's shock wave, a sharp N-shaped pressure swing under a millisecond,
+            // and a hiss of high noise that dies in a few milliseconds.
+            float crack = 0f;
+            const float wave = 0.0009f;
+            if (t < wave) crack = 0.85f * (1f - 2f * t / wave) * MathF.Min(1f, (i + 1) / 3f);
+            crack += 0.45f * crackHigh.Step(n.Next()) * MathF.Exp(-t * 260f);
+            // The body: the muzzle blast as low rumbling noise and a thump falling from 90 to 45 Hz.
+            float blast = bodyLow2.Step(bodyLow1.Step(n.Next())) * 2.2f * MathF.Exp(-t * 11f);
+            phase += Math.Tau * (45f + 45f * MathF.Exp(-t * 14f)) / Rate;
+            float thump = (float)Math.Sin(phase) * 0.55f * MathF.Exp(-t * 8f) * MathF.Min(1f, t / 0.002f);
+            dry[i] = crack + blast + thump;
+        }
+        // What comes back is the blast without its highs, spread over the face of each slope.
+        var far = Echo(dry, farDelay, 0.12f, 0.55f, 380f, n);
+        var left = Echo(dry, sideDelay, 0.08f, 0.35f, 500f, n);
+        var right = Echo(dry, sideDelay * 1.04f, 0.07f, 0.35f, 500f, n);
+        var data = new float[frames * 2];
+        for (int i = 0; i < frames; i++)
+        {
+            float centre = dry[i] * 0.8f + far[i];
+            data[i * 2] = centre + left[i] * 0.9f + right[i] * 0.25f;
+            data[i * 2 + 1] = centre + right[i] * 0.9f + left[i] * 0.25f;
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// An echo of <paramref name="dry"/> arriving after <paramref name="delay"/> seconds and rolling on
+    /// for <paramref name="spread"/> seconds: many faint copies from nearer and farther parts of the
+    /// slope, their highs lost on the way.
+    /// </summary>
+    static float[] Echo(float[] dry, float delay, float gain, float spread, float cutoff, Noise n)
+    {
+        var output = new float[dry.Length];
+        const int taps = 14;
+        for (int k = 0; k < taps; k++)
+        {
+            float at = delay + spread * (k / (float)taps) * (1f + 0.3f * n.Next());
+            // The slope's middle sends back the most; the roll fades out along it.
+            float g = gain * MathF.Exp(-3f * k / taps) * (0.7f + 0.3f * n.Next());
+            int offset = (int)(at * Rate);
+            for (int i = 0; i + offset < output.Length; i++) output[i + offset] += dry[i] * g;
+        }
+        var low1 = new Filter.LowPass(cutoff, Rate);
+        var low2 = new Filter.LowPass(cutoff, Rate);
+        for (int i = 0; i < output.Length; i++) output[i] = low2.Step(low1.Step(output[i])) * 1.6f;
+        return output;
+    }
+
+    // ---- impacts ------------------------------------------------------------------------------
+
+    static float[] HitFleshSamples(Noise n)
+    {
+        // A heavy, wet slap: a low thump with a short burst of mid noise.
+        var data = new float[(int)(0.3f * Rate)];
+        var mid = new Filter.BandPass(700f, 1.2f, Rate);
+        double phase = 0;
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += Math.Tau * (150f - 70f * MathF.Min(1f, t / 0.1f)) / Rate;
+            data[i] = (float)Math.Sin(phase) * 0.75f * MathF.Exp(-t * 22f) + mid.Step(n.Next()) * 1.6f * MathF.Exp(-t * 45f);
+        }
+        return data;
+    }
+
+    static float[] HitGroundSamples(Noise n)
+    {
+        // A dull thud and the spray of earth after it.
+        var data = new float[(int)(0.45f * Rate)];
+        var low = new Filter.LowPass(400f, Rate);
+        var grit = new Filter.BandPass(2500f, 0.8f, Rate);
+        double phase = 0;
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += Math.Tau * (95f - 30f * MathF.Min(1f, t / 0.15f)) / Rate;
+            float thud = (float)Math.Sin(phase) * 0.5f * MathF.Exp(-t * 16f) + low.Step(n.Next()) * 1.2f * MathF.Exp(-t * 14f);
+            float spray = t > 0.02f ? grit.Step(n.Next()) * 0.35f * MathF.Exp(-(t - 0.02f) * 10f) * (0.6f + 0.4f * MathF.Sin(t * 90f)) : 0f;
+            data[i] = thud + spray;
+        }
+        return data;
+    }
+
+    // ---- the rifle's mechanics ----------------------------------------------------------------
 
     static float Click(float t, Noise n, float at, float freq)
     {
         float u = t - at;
         if (u < 0f) return 0f;
-        return (MathF.Sin(MathF.Tau * freq * u) * 0.6f + n.Next() * 0.4f) * MathF.Exp(-u * 80f) * 0.8f;
+        return (MathF.Sin(MathF.Tau * freq * u) * 0.6f + n.Next() * 0.3f) * MathF.Exp(-u * 80f) * 0.8f * MathF.Min(1f, u / 0.0005f);
     }
 
     static float Scrape(float t, Noise n, float from, float length)
@@ -85,45 +228,10 @@ public sealed class GameSounds
     {
         float u = t - at;
         if (u < 0f) return 0f;
-        return MathF.Sin(MathF.Tau * freq * u) * MathF.Exp(-u * 25f) * 0.4f;
+        return MathF.Sin(MathF.Tau * freq * u) * MathF.Exp(-u * 25f) * 0.4f * MathF.Min(1f, u / 0.0005f);
     }
 
-    static float Thud(float t, Noise n, float freq, float decay) =>
-        (MathF.Sin(MathF.Tau * freq * t * (1f - t)) * 0.7f + n.Next() * 0.3f) * MathF.Exp(-t * decay);
-
-    static float CallSample(float t, Noise n)
-    {
-        // A deer's bark: a short, falling, throaty tone, twice.
-        float v = 0f;
-        for (int k = 0; k < 2; k++)
-        {
-            float u = t - k * 0.55f;
-            if (u < 0f || u > 0.45f) continue;
-            float f = 520f - 380f * u;
-            float env = MathF.Sin(MathF.PI * u / 0.45f);
-            v += env * (MathF.Sin(MathF.Tau * f * u) + 0.4f * MathF.Sin(MathF.Tau * 2f * f * u) + 0.2f * n.Next());
-        }
-        return v * 0.5f;
-    }
-
-    static float AmbientSample(float t, Noise n)
-    {
-        const float L = 12f;
-        // Wind: noise under a slow swell whose period divides the clip, so the loop has no seam.
-        float swell = 0.5f + 0.3f * MathF.Sin(MathF.Tau * t / L) + 0.2f * MathF.Sin(MathF.Tau * 3f * t / L);
-        float wind = n.Next() * 0.12f * swell;
-        // Birds: short chirps at fixed moments inside the loop.
-        float birds = 0f;
-        ReadOnlySpan<float> at = stackalloc float[] { 1.1f, 1.35f, 3.8f, 4.0f, 4.2f, 7.5f, 9.2f, 9.4f, 10.8f };
-        for (int i = 0; i < at.Length; i++)
-        {
-            float u = t - at[i];
-            if (u < 0f || u > 0.12f) continue;
-            float f = 3200f + 900f * MathF.Sin(u * 90f) + i * 150f;
-            birds += MathF.Sin(MathF.Tau * f * u) * MathF.Sin(MathF.PI * u / 0.12f) * 0.12f;
-        }
-        return wind + birds;
-    }
+    // ---- music --------------------------------------------------------------------------------
 
     AudioClip MakeMusic()
     {

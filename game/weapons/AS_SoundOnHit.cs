@@ -3,7 +3,7 @@ using Ridgeshot.Engine.Core;
 
 namespace Ridgeshot.Game.Weapons;
 
-/// <summary>Plays one hit sound, picked at random, on its own short-lived object.</summary>
+/// <summary>Plays one hit sound, picked at random, on its own short-lived object, after the time the sound takes to reach the listener.</summary>
 public sealed class AS_SoundOnHit : Behaviour
 {
     public AudioSource? audiosource;
@@ -15,7 +15,8 @@ public sealed class AS_SoundOnHit : Behaviour
     {
         if (audiosource == null || Sounds.Count == 0) return;
         audiosource.Pitch = MathF.Max(0.5f, Time.TimeScale);
-        audiosource.PlayOneShot(Sounds[Random.Range(0, Sounds.Count)], 1f);
+        // The hit is heard once its sound has come back from where the bullet struck.
+        audiosource.PlayOneShot(Sounds[Random.Range(0, Sounds.Count)], 1f, audiosource.Spatial ? audiosource.TravelTimeToListener() : 0f);
     }
 
     protected override void OnFrame()

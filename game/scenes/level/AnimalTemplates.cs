@@ -135,8 +135,9 @@ public static class AnimalTemplates
         clips.PlayOnStart = kind == AnimalKind.Deer ? "idle2_" : "walk";
 
         var voice = root.Add<AudioSource>();
-        voice.Clip = GameContent.Sounds.AnimalCall;
+        voice.Clip = GameContent.Sounds.Calls[(int)kind];
         voice.Spatial = true;
+        root.Add<AnimalVoice>().voice = voice;
 
         var head = Zone(rt, root, HeadZone, HeadTag);
         var hs = head.Add<SphereCollider>();
