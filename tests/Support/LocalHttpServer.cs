@@ -9,7 +9,7 @@ public sealed class LocalHttpServer : IDisposable
 {
     public delegate Task Handler(HttpListenerContext context, CancellationToken stop);
 
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentDictionary<string, Handler> routes = new();
     readonly ConcurrentQueue<string> hits = new();
@@ -25,13 +25,15 @@ public sealed class LocalHttpServer : IDisposable
 
     public LocalHttpServer()
     {
+        // Another process can take the free port before the listener binds it; a listener whose start
+        // failed is closed for good, so each attempt gets a new one.
         for (int attempt = 0; ; attempt++)
         {
             int port = FreePort();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try { listener.Start(); Port = port; break; }
-            catch (HttpListenerException) when (attempt < 5) { }
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try { candidate.Start(); listener = candidate; Port = port; break; }
+            catch (HttpListenerException) when (attempt < 20) { candidate.Close(); }
         }
         loop = Task.Run(Serve);
     }
