@@ -6,6 +6,7 @@ using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Scenes.Recipes;
 
 namespace Ridgeshot.Game.Scenes.Level;
 
@@ -127,8 +128,8 @@ public static class AnimalTemplates
         cc.StepOffset = 0.4f;
         cc.SlopeLimit = 50f;
 
-        AddBones(rt, root, model, layer: 0);
-        AddShadow(root, model, lengthScale: 0.9f, widthScale: 1f);
+        AnimalBody.AddBones(rt, root, model, layer: 0);
+        AnimalBody.AddShadow(root, model, lengthScale: 0.9f, widthScale: 1f);
 
         var clips = root.Add<ClipPlayer>();
         foreach (var c in model.Clips) clips.Add(c);
@@ -167,69 +168,6 @@ public static class AnimalTemplates
         return z;
     }
 
-    /// <summary>Creates the model's bones under <paramref name="root"/>, each with its meshes, finest first.</summary>
-    static void AddBones(Runtime rt, SceneObject root, AnimalModel model, int layer)
-    {
-        var made = new Dictionary<string, SceneObject>(model.Bones.Count);
-        foreach (var b in model.Bones)
-        {
-            var parent = b.Parent == null ? root : made[b.Parent];
-            var bone = rt.Create(b.Name, parent);
-            bone.Layer = layer;
-            bone.Transform.LocalPosition = b.Rest;
-            var r = bone.Add<MeshRenderer>();
-            r.Mesh = b.Mesh;
-            r.Lods = new Mesh?[] { b.Lods[1], b.Lods[2] };
-            r.LodDistances = AnimalModel.LodDistances;
-            made[b.Name] = bone;
-        }
-    }
-
-    /// <summary>A soft shadow on the ground under the animal, as long and as wide as its body.</summary>
-    static void AddShadow(SceneObject root, AnimalModel model, float lengthScale, float widthScale)
-    {
-        var s = model.Shape;
-        var shadow = root.Add<BlobShadow>();
-        shadow.Radius = MathF.Max(s.BodyWidth * 0.85f, s.LegLength * 0.15f) * widthScale;
-        shadow.Length = (s.BodyLength * lengthScale + s.HeadSize.Z) * 0.5f;
-        shadow.Offset = new Vector3(0f, 0f, s.BodyLength * 0.08f);
-    }
-
-    // ---- corpses -----------------------------------------------------------------------
-
-    /// <summary>
-    /// The corpse templates of an animal, by death suffix: 0 and 1 fall onto either side, 2 (a head
-    /// shot) folds where it stood. The bones carry the live animal's names so the pose can be copied over.
-    /// </summary>
-    public static Template[] CorpsesFor(AnimalInfo info)
-    {
-        var model = ModelOf(info.Kind, info.IsStag);
-        return new[] { Corpse(model, 0), Corpse(model, 1), Corpse(model, 2) };
-    }
-
-    static Template Corpse(AnimalKindModel kind, int variant) => new($"{kind}Corpse{variant}", rt =>
-    {
-        var model = GameContent.Animal(kind);
-        var root = rt.Create($"{kind}Corpse");
-        root.Layer = CorpseLayer;
-        // The corpse is laid on the ground by its rest behaviour and moved by its fall clip, not pushed
-        // about by the solver: a tumbling box would roll it off its pose or into the slope.
-        var body = root.Add<RigidBody>();
-        body.Mass = model.BodySize.X * model.BodySize.Y * model.BodySize.Z * 600f;
-        body.IsKinematic = true;
-        var box = root.Add<BoxCollider>();
-        box.Size = new Vector3(model.BodySize.X, model.BodySize.Y * 0.5f, model.BodySize.Z);
-        box.Center = new Vector3(0f, model.BodySize.Y * 0.25f, 0f);
-        var rest = root.Add<CorpseRest>();
-        rest.halfLength = model.Shape.BodyLength * 0.5f;
-        rest.halfWidth = MathF.Max(model.Shape.BodyWidth, model.Shape.LegLength * 0.6f);
-        AddBones(rt, root, model, CorpseLayer);
-        AddShadow(root, model, lengthScale: 1f, widthScale: 1.6f);
-        var clips = root.Add<ClipPlayer>();
-        clips.Add(model.Deaths[Math.Clamp(variant, 0, model.Deaths.Count - 1)]);
-        clips.PlayOnStart = "die";
-        // The fall starts from the live pose the corpse is given, not from the standing rest pose.
-        clips.PlayOnStartFade = 0.2f;
-        return root;
-    });
+    /// <summary>The corpses of an animal without their rag-doll behaviours (see <see cref="CorpseRecipe"/>).</summary>
+    public static Template[] CorpsesFor(AnimalInfo info) => CorpseRecipe.Bodies(info);
 }

@@ -3,44 +3,24 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Game.Content;
+using Ridgeshot.Game.Scenes.Recipes;
 
 namespace Ridgeshot.Game.Scenes.Level;
 
 /// <summary>
 /// Models of the shot's pieces, for the weapons code to put its behaviours on: the bullet with its
-/// tracer, the spent case, the impact bursts and the marks hits leave.
+/// tracer, the spent case (both built in their recipes), the impact bursts and the marks hits leave.
 /// </summary>
 public static class EffectTemplates
 {
     /// <summary>Layer of bullets, cases and effects: one the bullet's own rays skip.</summary>
     public const int EffectLayer = GameLayers.Effect;
 
-    /// <summary>A bullet: a small sphere collider and an unlit tracer streak behind it (along -z).</summary>
-    public static SceneObject BulletModel(Runtime rt)
-    {
-        var o = rt.Create("Bullet");
-        o.Layer = EffectLayer;
-        o.Add<SphereCollider>().Radius = 0.02f;
-        var tracer = rt.Create("Tracer", o);
-        tracer.Layer = EffectLayer;
-        tracer.Add<MeshRenderer>().Material = new Material { Color = Color.White, Lit = false };
-        tracer.Get<MeshRenderer>()!.Mesh = GameContent.Effects.Tracer;
-        return o;
-    }
+    /// <summary>A bullet's look: see <see cref="BulletRecipe"/>.</summary>
+    public static SceneObject BulletModel(Runtime rt) => BulletRecipe.Model(rt);
 
-    /// <summary>A spent brass case with a small rigid body that tumbles out of the action.</summary>
-    public static SceneObject CaseModel(Runtime rt)
-    {
-        var o = rt.Create("Case");
-        o.Layer = EffectLayer;
-        o.Add<MeshRenderer>().Mesh = GameContent.Effects.Case;
-        var box = o.Add<BoxCollider>();
-        box.Size = new Vector3(0.012f, 0.012f, 0.06f);
-        var body = o.Add<RigidBody>();
-        body.Mass = 0.01f;
-        body.AngularDrag = 0.5f;
-        return o;
-    }
+    /// <summary>A spent case's look: see <see cref="CaseRecipe"/>.</summary>
+    public static SceneObject CaseModel(Runtime rt) => CaseRecipe.Model(rt);
 
     /// <summary>Dust kicked up where a shot strikes the ground or scenery: soft puffs that spread, drift and fade in under a second.</summary>
     public static SceneObject DustBurst(Runtime rt) =>

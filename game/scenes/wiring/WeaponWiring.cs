@@ -8,6 +8,7 @@ using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Scenes.Recipes;
 using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
@@ -18,7 +19,7 @@ public static class WeaponWiring
     /// <summary>Head zones deal three times the damage and leave the head-shot corpse.</summary>
     public const float HeadDamageMult = 3f;
     public const int HeadSuffix = 2;
-    public const string BulletTag = "Bullet";
+    public const string BulletTag = BulletRecipe.Tag;
 
     public static void Wire(GameplayScene scene)
     {
@@ -30,7 +31,7 @@ public static class WeaponWiring
 
         var sounds = GameContent.Sounds;
         var impact = new Template("DustBurst", EffectTemplates.DustBurst);
-        var shell = ShellTemplate(sounds);
+        var shell = CaseRecipe.For(sounds);
         var crosshair = WeaponArt.Crosshair();
         var scope = WeaponArt.Scope();
 
@@ -39,7 +40,7 @@ public static class WeaponWiring
             var rifle = scene.Rifles[i];
             var stats = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
             var gun = rifle.Add<Gun>();
-            gun.Bullets = BulletTemplate(stats, impact);
+            gun.Bullets = BulletRecipe.For(stats, impact);
             gun.LifeTimeBullet = stats.LifeTimeBullet;
             gun.Shell = shell;
             gun.ShellSpawn = rifle.Transform.FindDescendant(RifleModel.CaseSpawnPoint);
@@ -103,7 +104,7 @@ public static class WeaponWiring
     static void DecorateAnimal(SceneObject animal, AnimalInfo info)
     {
         var damage = animal.Add<DamageManager>();
-        foreach (var corpse in AnimalTemplates.CorpsesFor(info)) damage.deadbody.Add(RagdollOf(corpse));
+        damage.deadbody.AddRange(CorpseRecipe.For(info));
 
         var sounds = GameContent.Sounds;
         var blood = new Template("BloodBurst", EffectTemplates.BloodBurst);
@@ -137,41 +138,6 @@ public static class WeaponWiring
             zone.Sounds.Add(sounds.HitFlesh);
         }
     }
-
-    /// <summary>The level's corpse with the rag-doll behaviours on it.</summary>
-    static Template RagdollOf(Template corpse) => new(corpse.Name, rt =>
-    {
-        var o = rt.Spawn(corpse);
-        o.Add<RagdollForce>();
-        o.Add<AS_RagdollReplace>();
-        return o;
-    });
-
-    static Template BulletTemplate(RifleSpec stats, Template impact) => new("Bullet", rt =>
-    {
-        var o = EffectTemplates.BulletModel(rt);
-        o.Tag = BulletTag;
-        // The bullet finds its hits by its own rays: a collider of its own would only bounce it off things
-        // and cost every query a moved collider to bring up to date.
-        var sphere = o.Get<SphereCollider>();
-        if (sphere != null) sphere.Enabled = false;
-        var body = o.Add<RigidBody>();
-        body.UseGravity = false;
-        var bullet = o.Add<AS_Bullet>();
-        bullet.Damage = stats.Damage;
-        bullet.MuzzleVelocity = stats.MuzzleVelocity;
-        bullet.ParticleHit = impact;
-        return o;
-    });
-
-    static Template ShellTemplate(GameSounds sounds) => new("Shell", rt =>
-    {
-        var o = EffectTemplates.CaseModel(rt);
-        o.Add<AudioSource>().Spatial = true;
-        var drop = o.Add<ShellDrop>();
-        drop.Sounds.Add(sounds.CaseDrop);
-        return o;
-    });
 
     static SceneObject Require(SceneObject? value, string field) =>
         value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
