@@ -71,11 +71,13 @@ public sealed partial class Runtime
         try
         {
             CompactHooks();
+            bool held = Ui.HudSteppedBack;
             int n = overlayHooks.Count;
             for (int i = 0; i < n; i++)
             {
                 var b = overlayHooks[i];
                 if (!b.IsLive || !b.started) continue;
+                if (held && b is not IDrawsOverSteppedBackHud) continue;
                 try { b.OnOverlay(overlay); }
                 catch (Exception e) { ReportHookError(b, "overlay", e); }
             }

@@ -12,3 +12,6 @@ public sealed class PointerPanel : Component
     /// <summary>What Escape does to this panel when it is the topmost; null: Escape passes it by.</summary>
     public Action? Close { get; set; }
 }
+
+/// <summary>An overlay hook that keeps drawing while the HUD steps back (the bars that frame a replayed shot).</summary>
+public interface IDrawsOverSteppedBackHud { }

@@ -46,6 +46,14 @@ public sealed class UiSystem
     public PointerPanel? TopPanel => openPanels.Count > 0 ? openPanels[^1] : null;
     /// <summary>The game pad's menu navigation.</summary>
     public FocusNavigation Focus { get; } = new();
+    /// <summary>
+    /// While this component is live the HUD steps back: only the open pointer panels (a pause menu, a
+    /// dialog) are drawn and take the pointer, and only overlay hooks that frame the held view draw
+    /// (<see cref="IDrawsOverSteppedBackHud"/>). Nothing is switched off, so every widget shows again
+    /// exactly as its own behaviours left it once the component is no longer live.
+    /// </summary>
+    public Component? StepBackWhileLive { get; set; }
+    public bool HudSteppedBack => StepBackWhileLive is { IsLive: true };
 
     /// <summary>Layout, then Escape for the topmost panel, then the pointer, then scroll inertia.</summary>
     public void Update()
@@ -86,12 +94,13 @@ public sealed class UiSystem
             canvases[j + 1] = c;
         }
         var screen = new Rect(0, 0, screenWidth, screenHeight);
+        bool held = HudSteppedBack;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsLive) continue;
             var area = AreaOf(canvas, screenWidth, screenHeight);
-            LayoutObject(canvas.Object, canvas.Object, area, screen, canvas.ScaleFor((int)area.Width, (int)area.Height));
+            LayoutObject(canvas.Object, canvas.Object, area, screen, canvas.ScaleFor((int)area.Width, (int)area.Height), held);
         }
         runtime.Input.PanelHoldsPointer = openPanels.Count > 0;
     }
@@ -110,13 +119,14 @@ public sealed class UiSystem
         return canvas.ScaleFor((int)area.Width, (int)area.Height);
     }
 
-    void LayoutObject(SceneObject o, SceneObject root, Rect parent, Rect clip, float scale)
+    // A held subtree is still laid out (its panels may open inside it) but not drawn or hit.
+    void LayoutObject(SceneObject o, SceneObject root, Rect parent, Rect clip, float scale, bool held)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         // A canvas inside another canvas lays out its own tree.
         if (o != root && o.Get<Canvas>() != null) return;
         var panel = o.Get<PointerPanel>();
-        if (panel is { IsLive: true }) openPanels.Add(panel);
+        if (panel is { IsLive: true }) { openPanels.Add(panel); held = false; }
         Rect own = parent;
         Rect childClip = clip;
         bool first = true;
@@ -127,17 +137,15 @@ public sealed class UiSystem
             var r = w.Layout(parent, scale);
             w.ClipRect = clip;
             if (first) { own = r; first = false; }
+            if (w is ScrollView sv) childClip = Intersect(clip, r);
+            if (held) continue;
             drawList.Add(w);
-            if (w is ScrollView sv)
-            {
-                scrollViews.Add(sv);
-                childClip = Intersect(clip, r);
-            }
+            if (w is ScrollView view) scrollViews.Add(view);
         }
         // A widget's local scale scales what it holds too, so a panel growing in carries its buttons and texts.
         float childScale = first ? scale : scale * ScaleFactorOf(o);
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) LayoutObject(children[i].Object, root, own, childClip, childScale);
+        for (int i = 0; i < children.Count; i++) LayoutObject(children[i].Object, root, own, childClip, childScale, held);
     }
 
     // Children take one factor: the smaller of the two sides, so a squeezed panel never spills what it holds.

@@ -8,9 +8,10 @@ namespace Ridgeshot.Game.Weapons;
 /// <summary>
 /// While the bullet camera has the screen, the shot is framed like a film: black bars slide in over the
 /// top and bottom of the HUD and the shot's distance stands in the lower bar; the crosshair, scope and
-/// zoom slider have already stepped back (they belong to the player's own view).
+/// zoom slider have already stepped back (they belong to the player's own view), and the rest of the HUD
+/// steps back while the camera is live (the scene sets it as <see cref="UiSystem.StepBackWhileLive"/>), the pause menu excepted.
 /// </summary>
-public sealed class BulletCameraFrame : Behaviour
+public sealed class BulletCameraFrame : Behaviour, IDrawsOverSteppedBackHud
 {
     public AS_ActionCamera? actionCamera;
     /// <summary>Where the shot was fired from: the player's eye.</summary>

@@ -69,7 +69,7 @@ public static class ActionCameraWiring
         return action;
     }
 
-    /// <summary>Letterbox bars and the shot's distance while the bullet camera has the screen; the zoom slider steps back.</summary>
+    /// <summary>Letterbox bars and the shot's distance while the bullet camera has the screen; the zoom slider and the HUD step back.</summary>
     static void FrameTheShot(Runtime rt, AS_ActionCamera action, SceneObject look)
     {
         action.Object.Add(new BulletCameraFrame
@@ -78,8 +78,11 @@ public static class ActionCameraWiring
             shooter = look.Transform,
             DistanceStyle = new TextStyle { FontSize = 30f, Alignment = TextAlign.MiddleCenter, Bold = true, Color = new Color(0.95f, 0.93f, 0.85f) },
         });
+        var camera = action.Object.Get<Camera>();
         var zooming = rt.FindFirst<ScrollbarZooming>(includeInactive: true);
-        if (zooming != null) zooming.hideWhile = action.Object.Get<Camera>();
+        if (zooming != null) zooming.hideWhile = camera;
+        // The rest of the HUD (score plate, wind dial, the top strip) steps back too; the pause menu stays.
+        rt.Ui.StepBackWhileLive = camera;
     }
 
     static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)

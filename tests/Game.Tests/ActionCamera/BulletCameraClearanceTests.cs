@@ -83,7 +83,7 @@ public class BulletCameraClearanceTests
     }
 
     [Fact]
-    public void While_the_bullet_camera_runs_the_crosshair_and_slider_step_back_behind_letterbox_bars_with_the_distance()
+    public void While_the_bullet_camera_runs_the_crosshair_slider_and_hud_step_back_behind_letterbox_bars_with_the_distance()
     {
         using var f = new GameplayFixture(seed: 12);
         var rt = f.Runtime;
@@ -101,6 +101,10 @@ public class BulletCameraClearanceTests
         f.Host.Run(60);
         Assert.True(slider.ActiveInHierarchy);
         Assert.Contains(f.Host.Overlay.Commands, c => c.Texture != null && c.Texture.Name == "scope");
+        var hudBefore = HudShown(rt);
+        Assert.Contains("WindDial", hudBefore);
+        Assert.Contains("ClockBox", hudBefore);
+        Assert.Contains(f.Host.Overlay.Commands, c => c.Kind == Ridgeshot.Engine.UI.OverlayCommandKind.Label && c.BeneathWidgets);
 
         f.Rack.Shoot();
         Assert.True(f.Host.RunUntil(() => action.MainCamera!.IsLive && frame.Shown >= 1f, 120), "the bullet camera did not take the screen");
@@ -111,11 +115,76 @@ public class BulletCameraClearanceTests
         Assert.Contains(cmds, c => c.Kind == Ridgeshot.Engine.UI.OverlayCommandKind.Fill && c.Rect.Y == 0f && c.Rect.Height > 50f && c.Color == Color.Black);
         var label = Assert.Single(cmds, c => c.Kind == Ridgeshot.Engine.UI.OverlayCommandKind.Label && c.Text!.EndsWith(" m", StringComparison.Ordinal));
         Assert.InRange(int.Parse(label.Text![..^2], System.Globalization.CultureInfo.InvariantCulture), 130, 170);
+        // The score plate (drawn on the picture) and every HUD widget are gone, nothing switched off.
+        Assert.DoesNotContain(cmds, c => c.BeneathWidgets);
+        Assert.Empty(HudShown(rt));
+        Assert.True(rt.FindByName("WindDial", includeInactive: true)!.ActiveSelf);
+
+        // A pause in the middle of the shot still shows its menu, and it takes the pointer.
+        var pause = f.Scene.MissionManagerObject.Get<Ridgeshot.Game.Mission.PauseManager>()!;
+        pause.onPaused();
+        f.Host.Step();
+        Assert.True(action.MainCamera!.IsLive);
+        Assert.Contains("ResumeButton", HudShown(rt));
+        Assert.DoesNotContain("WindDial", HudShown(rt));
+        Assert.NotNull(rt.Ui.TopPanel);
+        pause.onResumed();
 
         Assert.True(f.Host.RunUntil(() => !action.MainCamera!.IsLive, 1500));
         f.Host.RunSeconds(0.5);
         Assert.Equal(0f, frame.Shown);
         Assert.DoesNotContain(f.Host.Overlay.Commands, c => c.Kind == Ridgeshot.Engine.UI.OverlayCommandKind.Label && c.Text!.EndsWith(" m", StringComparison.Ordinal));
+        AssertHudBack(rt, f.Scene);
+        Assert.Contains(f.Host.Overlay.Commands, c => c.Kind == Ridgeshot.Engine.UI.OverlayCommandKind.Label && c.BeneathWidgets);
+    }
+
+    [Fact]
+    public void A_skipped_bullet_camera_gives_the_hud_back_at_once()
+    {
+        using var f = new GameplayFixture(seed: 12);
+        var rt = f.Runtime;
+        f.Host.RunSeconds(1);
+        var action = rt.FindFirst<AS_ActionCamera>(includeInactive: true)!;
+        action.PresetIndex = 0;
+        var spot = Spot(f, 150f, 0f)!.Value;
+        var herd = rt.Spawn(f.Scene.HerdTemplates[1], spot, MathUtil.FromEulerDegrees(0f, 90f, 0f));
+        f.AimAt(herd.Transform.GetChild(0).FindDescendant("BodyZone")!.Position);
+        f.Host.Run(30);
+        f.Rack.Shoot();
+        Assert.True(f.Host.RunUntil(() => action.MainCamera!.IsLive, 120), "the bullet camera did not take the screen");
+        f.Host.Step();
+        Assert.Empty(HudShown(rt));
+        Assert.True(BulletCameraSkip.Skip(rt));
+        f.Host.Step();
+        Assert.False(action.MainCamera!.IsLive);
+        AssertHudBack(rt, f.Scene);
+    }
+
+    /// <summary>Every HUD widget its own behaviours leave on is drawn again (the objective pop-up may have gone meanwhile).</summary>
+    static void AssertHudBack(Runtime rt, Ridgeshot.Game.Scenes.GameplayScene scene)
+    {
+        var on = new List<string>();
+        Collect(scene.HudCanvas, on);
+        Assert.Contains("WindDial", on);
+        Assert.Contains("ClockBox", on);
+        Assert.Equal(on, HudShown(rt));
+
+        static void Collect(SceneObject o, List<string> names)
+        {
+            if (!o.ActiveInHierarchy) return;
+            foreach (var c in o.Components)
+                if (c is Ridgeshot.Engine.UI.Widget { IsLive: true } && o.Name is not ("ZoomSlider" or "ZoomCrosshair") && !names.Contains(o.Name)) names.Add(o.Name);
+            foreach (var child in o.Transform.Children) Collect(child.Object, names);
+        }
+    }
+
+    /// <summary>The names of the HUD widgets drawn in the last layout, without those that come and go with the zoom.</summary>
+    static List<string> HudShown(Runtime rt)
+    {
+        var names = new List<string>();
+        foreach (var w in rt.Ui.DrawList)
+            if (w.Object.Name is not ("ZoomSlider" or "ZoomCrosshair") && !names.Contains(w.Object.Name)) names.Add(w.Object.Name);
+        return names;
     }
 
     /// <summary>Within the picture, and nothing but animals between the camera and it.</summary>
