@@ -7,6 +7,7 @@ using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Scenes.Recipes;
 using Ridgeshot.Game.UI;
 
 namespace Ridgeshot.Game.Scenes;
@@ -55,9 +56,9 @@ public static class HuntingGround
         manager.Tag = "MissionManager";
         scene.MissionManagerObject = manager;
 
-        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(AnimalTemplates.Herd(scene, tier));
+        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(HerdRecipe.For(scene, tier));
         var lone = new Template[4];
-        for (int tier = 0; tier < 4; tier++) lone[tier] = AnimalTemplates.Lone(scene, tier);
+        for (int tier = 0; tier < 4; tier++) lone[tier] = LoneAnimalRecipe.For(scene, tier);
         PutTheSpawnPoints(scene, level, lone);
         PutTheEscapeVolumes(scene, level);
 

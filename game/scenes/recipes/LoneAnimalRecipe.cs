@@ -1,0 +1,26 @@
+using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Scenes.Level;
+
+namespace Ridgeshot.Game.Scenes.Recipes;
+
+/// <summary>
+/// A lone animal (boar, wolf, bear or moose by tier), top to bottom: the animal's body
+/// (<see cref="AnimalBody.Live"/>), the "Enemy" tag, then the animal decorators the wirings registered.
+/// </summary>
+public static class LoneAnimalRecipe
+{
+    static readonly AnimalKind[] KindByTier = { AnimalKind.Boar, AnimalKind.Wolf, AnimalKind.Bear, AnimalKind.Moose };
+
+    public static Template For(GameplayScene scene, int tier)
+    {
+        var kind = KindByTier[Math.Clamp(tier, 0, KindByTier.Length - 1)];
+        return new Template(kind.ToString(), rt =>
+        {
+            var animal = AnimalBody.Live(rt, kind, stag: false, kind.ToString());
+            animal.Tag = AnimalTemplates.EnemyTag;
+            var info = new AnimalInfo(kind, tier, false, "", InHerd: false);
+            foreach (var d in scene.AnimalDecorators) d(animal, info);
+            return animal;
+        });
+    }
+}
