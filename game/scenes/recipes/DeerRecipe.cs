@@ -1,15 +1,20 @@
 using System.Numerics;
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Scenes.Level;
 
 namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A deer of a herd, top to bottom: the animal's body (<see cref="AnimalBody.Live"/>), the herd's group
-/// tag, the ground snap, its place in the bunch, then the animal decorators the wirings registered.
+/// tag, the ground snap, its place in the bunch, then the animal decorators the wirings registered: the
+/// mission's <see cref="AddMovement"/> and the weapons' <see cref="AnimalWounds.Add"/>, in that order.
 /// </summary>
 public static class DeerRecipe
 {
+    /// <summary>A fleeing deer runs this many times its walking speed.</summary>
+    public const float FlightFactor = 2.4f;
+
     /// <summary>The <paramref name="index"/>th deer of <paramref name="herd"/>, the stag (if any) first.</summary>
     public static SceneObject Build(Runtime rt, GameplayScene scene, SceneObject herd, int tier, int index, bool isStag, string group)
     {
@@ -27,5 +32,12 @@ public static class DeerRecipe
         var info = new AnimalInfo(AnimalKind.Deer, tier, isStag, group, InHerd: true);
         foreach (var d in scene.AnimalDecorators) d(deer, info);
         return deer;
+    }
+
+    /// <summary>How a deer of a herd grazes, wanders and flees.</summary>
+    public static void AddMovement(SceneObject deer)
+    {
+        float walk = AnimalTemplates.WalkSpeed(AnimalKind.Deer);
+        deer.Add(new DeerMovement { Speed = walk, RunSpeed = walk * FlightFactor });
     }
 }

@@ -1,11 +1,12 @@
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
 
 namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A deer herd, top to bottom: an empty root, its deer (see <see cref="DeerRecipe"/>) sharing one free
-/// group tag, then the herd decorators the wirings registered.
+/// group tag, then the herd decorators the wirings registered: the mission's <see cref="AddEmptyRemover"/>.
 /// </summary>
 public static class HerdRecipe
 {
@@ -25,4 +26,7 @@ public static class HerdRecipe
             return root;
         });
     }
+
+    /// <summary>Takes the herd's root away once its last deer is gone.</summary>
+    public static void AddEmptyRemover(SceneObject herd) => herd.Add<EmptyHerdRemover>();
 }

@@ -1,11 +1,13 @@
 using Ridgeshot.Engine.Core;
+using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Scenes.Level;
 
 namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A lone animal (boar, wolf, bear or moose by tier), top to bottom: the animal's body
-/// (<see cref="AnimalBody.Live"/>), the "Enemy" tag, then the animal decorators the wirings registered.
+/// (<see cref="AnimalBody.Live"/>), the "Enemy" tag, then the animal decorators the wirings registered:
+/// the mission's <see cref="AddMovement"/> and the weapons' <see cref="AnimalWounds.Add"/>, in that order.
 /// </summary>
 public static class LoneAnimalRecipe
 {
@@ -23,4 +25,8 @@ public static class LoneAnimalRecipe
             return animal;
         });
     }
+
+    /// <summary>How a lone animal walks its round at its kind's pace.</summary>
+    public static void AddMovement(SceneObject animal, AnimalKind kind) =>
+        animal.Add(new EnemyMovement { Speed = AnimalTemplates.WalkSpeed(kind) });
 }

@@ -4,6 +4,7 @@ using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Scenes.Recipes;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
@@ -17,8 +18,7 @@ public static class MissionWiring
     /// clock; at the mean drain a player who uses the whole clock still ends with about 40 % of it.
     /// </summary>
     public const float PlayerMaxHealth = 150f;
-    /// <summary>A fleeing deer runs this many times its walking speed.</summary>
-    public const float DeerFlightFactor = 2.4f;
+    public const float DeerFlightFactor = DeerRecipe.FlightFactor;
 
     public static void Wire(GameplayScene scene)
     {
@@ -80,14 +80,13 @@ public static class MissionWiring
         foreach (var volume in scene.EscapeVolumes) volume.Add<EscapeAreaDetector>();
 
         scene.AnimalDecorators.Add(DecorateAnimal);
-        scene.HerdDecorators.Add(static herd => herd.Add<EmptyHerdRemover>());
+        scene.HerdDecorators.Add(HerdRecipe.AddEmptyRemover);
     }
 
     static void DecorateAnimal(SceneObject animal, AnimalInfo info)
     {
-        float walk = AnimalTemplates.WalkSpeed(info.Kind);
-        if (info.InHerd) animal.Add(new DeerMovement { Speed = walk, RunSpeed = walk * DeerFlightFactor });
-        else animal.Add(new EnemyMovement { Speed = walk });
+        if (info.InHerd) DeerRecipe.AddMovement(animal);
+        else LoneAnimalRecipe.AddMovement(animal, info.Kind);
     }
 
     static SceneObject Require(SceneObject? value, string field) =>

@@ -16,9 +16,8 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 /// <summary>Adds the rifles' behaviours, the rack and zoom controls, bullets, hit zones, damage and wind.</summary>
 public static class WeaponWiring
 {
-    /// <summary>Head zones deal three times the damage and leave the head-shot corpse.</summary>
-    public const float HeadDamageMult = 3f;
-    public const int HeadSuffix = 2;
+    public const float HeadDamageMult = AnimalWounds.HeadDamageMult;
+    public const int HeadSuffix = AnimalWounds.HeadSuffix;
     public const string BulletTag = BulletRecipe.Tag;
 
     public static void Wire(GameplayScene scene)
@@ -97,46 +96,7 @@ public static class WeaponWiring
         scores.Origin = WeaponHud.ScoreOrigin;
         scores.hud = canvas.Get<Canvas>();
 
-        scene.AnimalDecorators.Add(DecorateAnimal);
-    }
-
-    /// <summary>Hit points, corpses and hit zones for every animal of the level.</summary>
-    static void DecorateAnimal(SceneObject animal, AnimalInfo info)
-    {
-        var damage = animal.Add<DamageManager>();
-        damage.deadbody.AddRange(CorpseRecipe.For(info));
-
-        var sounds = GameContent.Sounds;
-        var blood = new Template("BloodBurst", EffectTemplates.BloodBurst);
-        var zones = new List<Collider>();
-        animal.GetAllInChildren(zones, includeInactive: true);
-        foreach (var collider in zones)
-        {
-            var o = collider.Object;
-            if (o == animal || o.Get<AS_BulletHiter>() != null) continue;
-            AS_BulletHiter zone;
-            if (o.Tag == AnimalTemplates.HeadTag)
-            {
-                // A reporting head zone: the mission counts a head shot, and the kill leaves the head-shot corpse.
-                var head = o.Add<Hit_Body>();
-                head.Suffix = HeadSuffix;
-                head.DamageMult = HeadDamageMult;
-                head.damageManage = damage;
-                zone = head;
-            }
-            else if (o.Tag == AnimalTemplates.BodyTag)
-            {
-                var body = o.Add<Hit_Body>();
-                body.damageManage = damage;
-                zone = body;
-            }
-            // Legs stop the bullet with a thud and a mark but neither count nor hurt.
-            else zone = o.Add<Hit_Normal>();
-            zone.RootObject = animal;
-            zone.DecayFX = blood;
-            zone.DecayDuration = 2f;
-            zone.Sounds.Add(sounds.HitFlesh);
-        }
+        scene.AnimalDecorators.Add(AnimalWounds.Add);
     }
 
     static SceneObject Require(SceneObject? value, string field) =>
