@@ -1,11 +1,11 @@
 using System.Numerics;
-using Ridgeshot.Engine.Animation;
 using Ridgeshot.Engine.Audio;
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Game.Content;
 using Ridgeshot.Game.Controls;
+using Ridgeshot.Game.Scenes.Recipes;
 
 namespace Ridgeshot.Game.Scenes.Level;
 
@@ -86,48 +86,10 @@ public static class PlayerRig
 
         for (int i = 0; i < RifleCatalogue.Rifles.Count; i++)
         {
-            var rifle = BuildRifle(rt, i, rack);
+            var rifle = RifleRecipe.Body(rt, i, rack);
             // The rack shows the selected rifle; until it does, only rifle one is out.
             if (i > 0) rifle.SetActive(false);
             scene.Rifles.Add(rifle);
         }
-    }
-
-    /// <summary>Rifle <paramref name="index"/> of the catalogue: model bones, clips, audio source and case spawn point.</summary>
-    public static SceneObject BuildRifle(Runtime rt, int index, SceneObject? parent)
-    {
-        var model = GameContent.Rifle(index);
-        var rifle = rt.Create($"Rifle{index + 1}", parent);
-        rifle.Layer = RifleLayer;
-        rifle.Transform.LocalPosition = RifleRest;
-
-        var pivot = Part(rt, rifle, RifleModel.Pivot, Vector3.Zero, null);
-        Part(rt, pivot, RifleModel.Frame, Vector3.Zero, model.FrameMesh);
-        Part(rt, pivot, RifleModel.Bolt, model.BoltRest, model.BoltMesh);
-        Part(rt, pivot, RifleModel.Mag, model.MagRest, model.MagMesh);
-        Part(rt, pivot, RifleModel.Lens, Vector3.Zero, model.LensMesh).Get<MeshRenderer>()!.Material = new Material { Lit = false };
-        Part(rt, pivot, RifleModel.CaseSpawnPoint, model.CaseSpawn, null);
-        var muzzle = Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
-        var flash = Part(rt, muzzle, MuzzleFlashPart, Vector3.Zero, GameContent.Effects.MuzzleFlash).Get<MeshRenderer>()!;
-        flash.Material = new Material { Lit = false, Transparent = true };
-        flash.Visible = false;
-
-        var clips = rifle.Add<ClipPlayer>();
-        foreach (var c in model.Clips) clips.Add(c);
-        clips.DefaultFade = 0.1f;
-        clips.PlayOnStart = "Idle";
-
-        var audio = rifle.Add<AudioSource>();
-        audio.Clip = GameContent.Sounds.Shot;
-        return rifle;
-    }
-
-    static SceneObject Part(Runtime rt, SceneObject parent, string name, Vector3 at, Mesh? mesh)
-    {
-        var o = rt.Create(name, parent);
-        o.Layer = RifleLayer;
-        o.Transform.LocalPosition = at;
-        if (mesh != null) o.Add<MeshRenderer>().Mesh = mesh;
-        return o;
     }
 }

@@ -30,47 +30,13 @@ public static class WeaponWiring
 
         var sounds = GameContent.Sounds;
         var impact = new Template("DustBurst", EffectTemplates.DustBurst);
-        var shell = CaseRecipe.For(sounds);
-        var crosshair = WeaponArt.Crosshair();
-        var scope = WeaponArt.Scope();
+        var kit = new RifleRecipe.Kit(impact, CaseRecipe.For(sounds), WeaponArt.Crosshair(), WeaponArt.Scope(), camera, sounds);
 
         for (int i = 0; i < scene.Rifles.Count; i++)
         {
             var rifle = scene.Rifles[i];
             var stats = RifleCatalogue.Rifles[Math.Min(i, RifleCatalogue.Rifles.Count - 1)];
-            var gun = rifle.Add<Gun>();
-            gun.Bullets = BulletRecipe.For(stats, impact);
-            gun.LifeTimeBullet = stats.LifeTimeBullet;
-            gun.Shell = shell;
-            gun.ShellSpawn = rifle.Transform.FindDescendant(RifleModel.CaseSpawnPoint);
-            gun.FireRate = stats.FireRate;
-            gun.KickPower = stats.KickPower;
-            gun.ZoomFOVLists = new List<float>(stats.ZoomFOVLists);
-            gun.CooldownTime = stats.CooldownTime;
-            gun.BoltTime = stats.BoltTime;
-            gun.HideGunWhileZooming = stats.HideGunWhileZooming;
-            gun.MouseSensitive = stats.MouseSensitive;
-            gun.SemiAuto = stats.SemiAuto;
-            gun.InfinityAmmo = stats.InfinityAmmo;
-            gun.BulletNum = stats.BulletNum;
-            gun.Spread = stats.Spread;
-            gun.Clip = stats.Clip;
-            gun.ClipSize = stats.ClipSize;
-            gun.AmmoPack = stats.AmmoPack;
-            gun.SoundGunFire = sounds.Shot;
-            gun.SoundBoltStart = sounds.BoltStart;
-            gun.SoundBoltEnd = sounds.BoltEnd;
-            gun.SoundReloadStart = sounds.ReloadStart;
-            gun.SoundReloadEnd = sounds.ReloadEnd;
-
-            var flash = rifle.Add<MuzzleFlash>();
-            flash.gun = gun;
-            flash.flash = rifle.Transform.FindDescendant(PlayerRig.MuzzleFlashPart)?.Object.Get<MeshRenderer>();
-
-            var zoom = rifle.Add<WeaponZoom>();
-            zoom.CrosshairImg = crosshair;
-            zoom.CrosshairZoom = scope;
-            zoom.FPSCamera = camera;
+            RifleRecipe.AddFiring(rifle, stats, kit);
         }
 
         // The rack sits on the player's body, where the desktop and phone controls find it.
