@@ -10,11 +10,12 @@ public static class GameplaySceneBuilder
     {
         var scene = new GameplayScene(runtime);
         HuntingGround.Build(scene);
+        var player = PlayerRefs.Of(scene);
         MissionWiring.Wire(scene);
-        WeaponWiring.Wire(scene);
-        ActionCameraWiring.Wire(scene);
+        WeaponWiring.Wire(scene, player);
+        ActionCameraWiring.Wire(scene, player);
         PromoWiring.WireGameplay(scene);
-        SettingsWiring.Wire(scene);
+        SettingsWiring.Wire(player);
         return scene;
     }
 }

@@ -28,12 +28,12 @@ public static class ActionCameraWiring
     public static readonly Rect FireArea = new(-170f, -40f, 150f, 150f);
     public static readonly Rect ZoomArea = new(-96f, 0f, 110f, 110f);
 
-    public static void Wire(GameplayScene scene)
+    public static void Wire(GameplayScene scene, PlayerRefs refs)
     {
         var rt = scene.Runtime;
-        var player = scene.Player ?? throw new SceneDataException("bad scene data: object 'GameplayScene', Player is required but not set");
-        var look = scene.LookCamera ?? throw new SceneDataException("bad scene data: object 'GameplayScene', LookCamera is required but not set");
-        var canvas = scene.HudCanvas ?? throw new SceneDataException("bad scene data: object 'GameplayScene', HudCanvas is required but not set");
+        var player = refs.Player;
+        var look = refs.LookCamera;
+        var canvas = refs.HudCanvas;
 
         var action = PlaceTheBulletCamera(rt, look);
         FrameTheShot(rt, action, look);

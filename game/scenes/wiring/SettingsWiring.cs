@@ -6,9 +6,9 @@ namespace Ridgeshot.Game.Scenes.Wiring;
 /// <summary>Makes the player's stored settings take effect in the gameplay scene.</summary>
 public static class SettingsWiring
 {
-    public static void Wire(GameplayScene scene)
+    public static void Wire(PlayerRefs refs)
     {
-        var player = scene.Player ?? throw new SceneDataException("bad scene data: object 'GameplayScene', Player is required but not set");
+        var player = refs.Player;
         var look = player.Get<FPSController>()
             ?? throw new SceneDataException($"bad scene data: object '{player.Path}', the player has no FPSController for the look settings");
         player.Add(new LookSettings { look = look });

@@ -20,13 +20,12 @@ public static class WeaponWiring
     public const int HeadSuffix = AnimalWounds.HeadSuffix;
     public const string BulletTag = BulletRecipe.Tag;
 
-    public static void Wire(GameplayScene scene)
+    public static void Wire(GameplayScene scene, PlayerRefs refs)
     {
         var rt = scene.Runtime;
-        var player = Require(scene.Player, nameof(GameplayScene.Player));
-        var eye = Require(scene.LookCamera, nameof(GameplayScene.LookCamera));
-        var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
-        var camera = eye.Get<Camera>() ?? throw new SceneDataException($"bad scene data: object '{eye.Path}', LookCamera has no camera");
+        var player = refs.Player;
+        var canvas = refs.HudCanvas;
+        var camera = refs.Look;
 
         var sounds = GameContent.Sounds;
         var impact = new Template("DustBurst", EffectTemplates.DustBurst);
@@ -64,9 +63,6 @@ public static class WeaponWiring
 
         scene.AnimalDecorators.Add(AnimalWounds.Add);
     }
-
-    static SceneObject Require(SceneObject? value, string field) =>
-        value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
 
     /// <summary>The mission starts with the scene: a wind is drawn then, once the rack has its rifle.</summary>
     sealed class MissionWind : Behaviour
