@@ -25,5 +25,4 @@ public class PlayerRefsTests
         var e = Assert.Throws<SceneDataException>(() => PlayerRefs.Of(scene));
         Assert.Contains(expected, e.Message);
     }
-
 }
