@@ -54,8 +54,8 @@ public static class ModelPortrait
                     {
                         var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], part.Pose));
                         float light = 0.38f + 0.75f * MathF.Max(0f, Vector3.Dot(n, key)) + 0.12f * MathF.Max(0f, n.X);
-                        var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(key + Vector3.UnitX), n)), 24f) * 0.25f;
-                        col = new Color(col.R * light + spec, col.G * light + spec, col.B * light + spec, 1f);
+                        var specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(key + Vector3.UnitX), n)), 24f) * 0.25f;
+                        col = new Color(col.R * light + specular, col.G * light + specular, col.B * light + specular, 1f);
                     }
                     c[j] = col;
                 }

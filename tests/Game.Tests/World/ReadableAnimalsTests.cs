@@ -22,15 +22,15 @@ public class ReadableAnimalsTests
     [MemberData(nameof(Rifles))]
     public void At_the_strongest_step_a_doe_across_the_valley_is_sixty_pixels_long_and_its_head_twelve(int rifle)
     {
-        var spec = RifleCatalogue.Rifles[rifle];
-        float strongest = spec.ZoomFOVLists.Min();
+        var entry = RifleCatalogue.Rifles[rifle];
+        float strongest = entry.ZoomFOVLists.Min();
         var doe = GameContent.Animal(AnimalKindModel.Doe);
         // Nose to tail as the zones span it: the body's box and the head's sphere ahead of it.
         float tail = doe.BodyCenter.Z - doe.BodySize.Z * 0.5f;
         float nose = MathF.Max(doe.BodyCenter.Z + doe.BodySize.Z * 0.5f, doe.HeadCenter.Z + doe.HeadRadius);
         float length = Pixels(nose - tail, AcrossTheValley, strongest);
         float head = Pixels(doe.HeadRadius * 2f, AcrossTheValley, strongest);
-        Assert.True(length >= 60f, $"{spec.Name}: a doe is {length:0} px long at {strongest} degrees");
-        Assert.True(head >= 12f, $"{spec.Name}: a doe's head is {head:0} px at {strongest} degrees");
+        Assert.True(length >= 60f, $"{entry.Name}: a doe is {length:0} px long at {strongest} degrees");
+        Assert.True(head >= 12f, $"{entry.Name}: a doe's head is {head:0} px at {strongest} degrees");
     }
 }
