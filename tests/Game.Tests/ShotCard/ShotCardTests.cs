@@ -16,11 +16,7 @@ public class ShotCardTests
     {
         f.Host.RunSeconds(2);
         var spot = f.ClearSpot(distance);
-        var herd = f.Runtime.Spawn(f.Scene.HerdTemplates[0], spot, MathUtil.FromEulerDegrees(0f, 90f, 0f));
-        var deer = herd.Transform.GetChild(0).Object;
-        deer.Get<Ridgeshot.Engine.Animation.ClipPlayer>()!.Enabled = false;
-        deer.Get<DeerMovement>()!.Enabled = false;
-        f.Host.Step();
+        var deer = f.StandingHerd(spot).Transform.GetChild(0).Object;
         var head = deer.Transform.FindDescendant("HeadZone")!.Position;
         f.AimAt(head);
         f.Rack.Shoot();
