@@ -1,4 +1,3 @@
-using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.UI;
-using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Tests.EndToEnd;
 using Ridgeshot.Game.UI;
