@@ -135,10 +135,10 @@ public sealed class InputState
     /// </summary>
     internal void BeginFrame(long frame) { Frame = frame; }
 
-    /// <summary>Called by the runtime after a frame has run: this frame's state becomes "last".</summary>
     /// <summary>Makes the state as it stands the "last" state, as the end of a frame does (a replay's first frame starts from its recorded one).</summary>
     public void SettleAsPrevious() => EndFrame();
 
+    /// <summary>Called by the runtime after a frame has run: this frame's state becomes "last".</summary>
     internal void EndFrame()
     {
         Array.Copy(held, heldLast, held.Length);

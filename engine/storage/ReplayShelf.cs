@@ -54,13 +54,11 @@ public sealed class ReplayShelf
             long next = 1;
             if (all.Count > 0) next = long.Parse(Path.GetFileNameWithoutExtension(all[^1]), CultureInfo.InvariantCulture) + 1;
             string path = Path.Combine(Folder, next.ToString("000000", CultureInfo.InvariantCulture) + Extension);
-            string temp = path + ".tmp";
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            using (var recording = new MemoryStream())
             {
-                write(f);
-                f.Flush(flushToDisk: true);
+                write(recording);
+                AtomicFile.Write(path, recording.GetBuffer().AsSpan(0, (int)recording.Length));
             }
-            File.Move(temp, path, overwrite: true);
             all.Add(path);
             for (int i = 0; i < all.Count - Keep; i++) File.Delete(all[i]);
             return path;

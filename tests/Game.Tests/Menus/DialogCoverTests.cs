@@ -9,12 +9,6 @@ namespace Ridgeshot.Game.Tests.Menus;
 /// <summary>Dialogs over the menus: opaque boxes, and a shade that covers the top bar and the promotions too.</summary>
 public class DialogCoverTests
 {
-    static bool Under(Widget? hit, SceneObject panel)
-    {
-        for (var o = hit?.Object; o != null; o = o.Parent) if (o == panel) return true;
-        return false;
-    }
-
     [Fact]
     public void The_result_screens_rating_panel_covers_the_share_row_and_is_opaque()
     {
@@ -28,7 +22,7 @@ public class DialogCoverTests
         Assert.True(panel.ActiveInHierarchy);
 
         // The shade takes what is under it: the share button cannot be pressed behind the dialog.
-        Assert.True(Under(h.Runtime.Ui.HitTest(share.ScreenRect.Center), panel), "the share button is above the dialog's shade");
+        Assert.True(h.Runtime.Ui.HitTest(share.ScreenRect.Center)?.Transform.IsChildOf(panel.Transform) == true, "the share button is above the dialog's shade");
         var order = h.Runtime.Ui.DrawList;
         int shade = -1, shareAt = -1, coinsAt = -1;
         for (int i = 0; i < order.Count; i++)
