@@ -17,16 +17,7 @@ public static class ShadowModels
     const float CoreAlpha = 0.8f;
 
     /// <summary>A disc of radius 1 on the x-z plane, facing up; scale it to the footprint.</summary>
-    public static Mesh Blob()
-    {
-        var v = new List<Vector3>();
-        var c = new List<Color>();
-        var idx = new List<int>();
-        AppendDisc(v, c, idx, static (x, z) => new Vector3(x, 0f, z), Vector2.Zero, Vector2.One, 0f, 1f);
-        var n = new Vector3[v.Count];
-        Array.Fill(n, Vector3.UnitY);
-        return new Mesh("blob_shadow") { Vertices = v.ToArray(), Normals = n, Colors = c.ToArray(), Indices = idx.ToArray() }.Finish();
-    }
+    public static Mesh Blob() => Scatter("blob_shadow", new[] { (Vector2.Zero, 1f, 1f) }, static (_, _) => 0f, 0f);
 
     /// <summary>
     /// The shadows of many fixed things merged into one mesh, each disc laid on the ground by

@@ -246,11 +246,7 @@ public static class MainMenuBuilder
 
     static SettingsPanel Settings(SceneObject canvas, SceneObject mainPanel)
     {
-        var root = MenuCommon.OnTop(Group(canvas, "SettingsPanel"));
-        Fill(root, "SettingsShade", Shade, blocksClicks: true);
-        var box = canvas.Runtime.Create("SettingsBox", root);
-        box.Add(new Image { Size = V(780, 640), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
-        box.Add<Showdescripition>();
+        var root = FullPanel(canvas, "Settings", V(780, 640), out var box);
         Label(box, "SettingsTitle", "SETTINGS", V(0, -270), V(600, 60), 44f, Amber, bold: true);
 
         Row(box, "Look speed", -190);
@@ -287,15 +283,22 @@ public static class MainMenuBuilder
         return panel;
     }
 
+    /// <summary>A panel over the whole menu: its shade and its framed box, named after <paramref name="name"/>.</summary>
+    static SceneObject FullPanel(SceneObject canvas, string name, System.Numerics.Vector2 size, out SceneObject box)
+    {
+        var root = MenuCommon.OnTop(Group(canvas, name + "Panel"));
+        Fill(root, name + "Shade", Shade, blocksClicks: true);
+        box = canvas.Runtime.Create(name + "Box", root);
+        box.Add(new Image { Size = size, Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
+        box.Add<Showdescripition>();
+        return root;
+    }
+
     // ---- the hunter's record --------------------------------------------------------------
 
     static StatsPanel Stats(SceneObject canvas, SceneObject mainPanel)
     {
-        var root = MenuCommon.OnTop(Group(canvas, "StatsPanel"));
-        Fill(root, "StatsShade", Shade, blocksClicks: true);
-        var box = canvas.Runtime.Create("StatsBox", root);
-        box.Add(new Image { Size = V(900, 620), Color = PopupColor, Texture = MenuArt.Of(canvas.Runtime).White });
-        box.Add<Showdescripition>();
+        var root = FullPanel(canvas, "Stats", V(900, 620), out var box);
         Label(box, "StatsTitle", "HUNTER'S RECORD", V(0, -262), V(700, 60), 44f, Amber, bold: true);
         var recordNames = Label(box, "StatsRecordNames", "", V(-250, -10), V(300, 420), 22f, Muted, TextAlign.MiddleLeft);
         var recordValues = Label(box, "StatsRecordValues", "", V(-30, -10), V(160, 420), 22f, Ink, TextAlign.MiddleRight, bold: true);
