@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Ridgeshot.Engine.Input;
+using Ridgeshot.Engine.Storage;
 
 namespace Ridgeshot.Engine.Hosting;
 
@@ -61,15 +62,14 @@ public static class ReplayFile
 
     public static Replay Read(string path)
     {
-        try
+        var file = BoundedFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException("no replay at " + path);
-            if (info.Length > MaxFileBytes) throw new ReplayFileException("replay is too large");
-            using var f = File.OpenRead(path);
-            return Read(f);
+            case BoundedReadStatus.Missing: throw new ReplayFileException("no replay at " + path);
+            case BoundedReadStatus.TooLarge: throw new ReplayFileException("replay is too large");
+            case BoundedReadStatus.Read: return Read(new MemoryStream(file.Bytes, writable: false));
+            default: throw new ReplayFileException("cannot read the replay: " + file.Problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFileException("cannot read the replay: " + e.Message); }
     }
 
     static int ReadFully(Stream s, byte[] into)
