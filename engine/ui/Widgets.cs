@@ -15,8 +15,13 @@ public sealed class Canvas : Component
     public bool IgnoresSafeArea { get; set; }
 
     /// <summary>Pixels per reference unit for a screen size: the reference fits the screen.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight) =>
-        MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
+    public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(ReferenceResolution, screenWidth, screenHeight);
+
+    /// <summary>Pixels per reference unit of the default reference, for drawing done outside any canvas.</summary>
+    public static float DefaultScaleFor(int screenWidth, int screenHeight) => ScaleFor(DefaultReference, screenWidth, screenHeight);
+
+    static float ScaleFor(Vector2 reference, int screenWidth, int screenHeight) =>
+        MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
 }
 
 /// <summary>

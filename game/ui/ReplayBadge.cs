@@ -30,7 +30,7 @@ public sealed class ReplayBadge : Behaviour
     {
         var text = Shown;
         if (text == null) return;
-        float scale = MathF.Min(overlay.ScreenWidth / Canvas.DefaultReference.X, overlay.ScreenHeight / Canvas.DefaultReference.Y);
+        float scale = Canvas.DefaultScaleFor(overlay.ScreenWidth, overlay.ScreenHeight);
         style.FontSize = 18f * scale;
         float w = 560f * scale, h = 30f * scale;
         var rect = new Rect(overlay.ScreenWidth * 0.5f - w * 0.5f, overlay.ScreenHeight - h - 8f * scale, w, h);

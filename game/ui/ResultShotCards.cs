@@ -57,7 +57,7 @@ public sealed class ResultShotCards : Behaviour
     {
         var kills = HuntTally.Of(Runtime).Kills;
         if (!Shown || kills.Count == 0) return;
-        float screenScale = MathF.Min(overlay.ScreenWidth / Canvas.DefaultReference.X, overlay.ScreenHeight / Canvas.DefaultReference.Y);
+        float screenScale = Canvas.DefaultScaleFor(overlay.ScreenWidth, overlay.ScreenHeight);
         float scale = screenScale * CardScale;
         var size = ShotCardPainter.CardSize;
         float gap = 12f / CardScale;

@@ -60,7 +60,7 @@ public sealed class ShotCardHud : Behaviour
     protected override void OnOverlay(Overlay overlay)
     {
         if (!Showing) return;
-        float scale = MathF.Min(overlay.ScreenWidth / Canvas.DefaultReference.X, overlay.ScreenHeight / Canvas.DefaultReference.Y);
+        float scale = Canvas.DefaultScaleFor(overlay.ScreenWidth, overlay.ScreenHeight);
         var at = new Vector2(Margin * scale, overlay.ScreenHeight - (ShotCardPainter.CardSize.Y + BottomMargin) * scale);
         var tally = HuntTally.Of(Runtime);
         painter.Draw(overlay, at, scale, current!, tally.Kills.Count > 1 && ReferenceEquals(tally.Kills[tally.LongestIndex], current));

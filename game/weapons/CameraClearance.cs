@@ -31,10 +31,9 @@ public sealed class CameraClearance
             p = InSight(physics, p, lookAt, self, ignoreLayer, ref moved);
             if (!moved) break;
         }
-        return AboveGround(physics, p, ref Unused);
+        bool settled = false;
+        return AboveGround(physics, p, ref settled);
     }
-
-    static bool Unused;
 
     static Vector3 AboveGround(PhysicsWorld physics, Vector3 p, ref bool moved)
     {
