@@ -113,6 +113,15 @@ public sealed class Transform
         Object.ParentChanged();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children, so widgets draw it over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null || Parent.children[^1] == this) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+        Touch();
+    }
+
     public Transform? FindChild(string name)
     {
         foreach (var c in children) if (c.Object.Name == name) return c;

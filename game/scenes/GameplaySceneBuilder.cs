@@ -6,6 +6,8 @@ namespace Ridgeshot.Game.Scenes;
 /// <summary>The gameplay scene: the hunting ground, then each wiring adds its behaviours.</summary>
 public static class GameplaySceneBuilder
 {
+    static readonly string[] PanelsOverHud = { "TutorialPanel", "PausePanel" };
+
     public static GameplayScene Build(Runtime runtime)
     {
         var scene = new GameplayScene(runtime);
@@ -16,6 +18,8 @@ public static class GameplaySceneBuilder
         ActionCameraWiring.Wire(scene, player);
         PromoWiring.WireGameplay(scene);
         SettingsWiring.Wire(player);
+        // Built with the mission's HUD, before the rifle's: they draw over all of it (the scope's dot too).
+        foreach (var name in PanelsOverHud) player.HudCanvas.Transform.FindChild(name)?.SetAsLastSibling();
         return scene;
     }
 }
