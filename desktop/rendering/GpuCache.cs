@@ -98,25 +98,32 @@ public sealed class GpuCache : IDisposable
         e.LastUsed = frame;
         if (e.Version != texture.Version)
         {
-            if (e.Texture.Id != 0 && e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
+            // A picture with smaller copies is uploaded whole again: its copies are made with it.
+            if (e.Texture.Id != 0 && !texture.Mipmaps && e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
                 UpdateTexture(e.Texture, texture.Pixels);
             else
             {
                 if (e.Texture.Id != 0) UnloadTexture(e.Texture);
-                e.Texture = LoadTexture(texture);
+                e.Texture = LoadTexture(texture, texture.Mipmaps);
             }
-            if (texture.Mipmaps) GenTextureMipmaps(ref e.Texture);
             SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Version = texture.Version;
         }
         return e.Texture;
     }
 
-    static unsafe Texture2D LoadTexture(ETexture t)
+    /// <summary>
+    /// Uploads a picture, with its smaller copies made here when it has them. The card could make
+    /// them itself, but a software renderer then waits for the whole frame drawn so far each time the
+    /// picture is first drawn with in a frame, which costs more than the picture.
+    /// </summary>
+    static unsafe Texture2D LoadTexture(ETexture t, bool mipmaps)
     {
-        fixed (byte* p = t.Pixels)
+        int levels = 1;
+        var pixels = mipmaps ? MipChain.Build(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
+        fixed (byte* p = pixels)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             return LoadTextureFromImage(img);
         }
     }

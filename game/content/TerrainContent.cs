@@ -30,6 +30,7 @@ public sealed class TerrainContent
         RockMesh = MergeRocks(Rocks);
         var grid = CreateGrid();
         Shadows = LayShadows(grid, Trees, Rocks);
+        ShadowFalloff = ShadowModels.Falloff();
         Cover = GroundCover.Build(grid.Sample);
     }
 
@@ -47,6 +48,8 @@ public sealed class TerrainContent
     public Mesh RockMesh { get; }
     /// <summary>Soft shadows under the trees and rocks, merged per terrain chunk and laid on the ground mesh.</summary>
     public Mesh[] Shadows { get; }
+    /// <summary>The picture the squares of <see cref="Shadows"/> take their round fall-off from.</summary>
+    public Texture ShadowFalloff { get; }
     /// <summary>Grass tufts and small plants around the stand, in tiles (see <see cref="GroundCover"/>).</summary>
     public Mesh[] Cover { get; }
 
@@ -215,7 +218,7 @@ public sealed class TerrainContent
         foreach (var r in rocks) Add(r, RockShadowRadius, RockShadowDarkness);
         var meshes = new List<Mesh>();
         for (int i = 0; i < lists.Length; i++)
-            if (lists[i].Count > 0) meshes.Add(ShadowModels.Scatter($"shadows_{i}", lists[i], grid.Sample, PropShadowLift));
+            if (lists[i].Count > 0) meshes.Add(ShadowModels.ScatterSquares($"shadows_{i}", lists[i], grid.Sample, PropShadowLift));
         return meshes.ToArray();
     }
 

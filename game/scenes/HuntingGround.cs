@@ -161,7 +161,7 @@ public static class HuntingGround
             var r = rt.Create(mesh.Name, shadows).Add<MeshRenderer>();
             r.Mesh = mesh;
             r.Static = true;
-            r.Material = new Material { Color = Color.Black, Transparent = true };
+            r.Material = new Material { Color = Color.Black, Texture = terrain.ShadowFalloff, Transparent = true };
         }
     }
 

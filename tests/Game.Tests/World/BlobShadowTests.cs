@@ -100,4 +100,22 @@ public class BlobShadowTests
             Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t / 3} faces down");
         }
     }
+
+    [Fact]
+    public void Prop_shadows_are_squares_on_the_ground_facing_up_with_the_discs_round_fall_off()
+    {
+        var squares = ShadowModels.ScatterSquares("s", new[] { (new Vector2(3f, -2f), 2f, 0.4f) }, static (x, z) => 0.1f * x, 0.12f);
+        Assert.Equal(4, squares.Vertices.Length);
+        foreach (var v in squares.Vertices) Assert.Equal(0.1f * v.X + 0.12f, v.Y, 4);
+        Assert.All(squares.Colors!, c => Assert.Equal(0.4f, c.A, 4));
+        for (int t = 0; t < squares.Indices.Length; t += 3)
+        {
+            var a = squares.Vertices[squares.Indices[t]]; var b = squares.Vertices[squares.Indices[t + 1]]; var c = squares.Vertices[squares.Indices[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t / 3} faces down");
+        }
+        var falloff = ShadowModels.Falloff(64);
+        Assert.True(falloff.GetPixel(32, 32).A > 0.95f, "dark in the middle");
+        Assert.Equal(0f, falloff.GetPixel(0, 0).A);   // a corner, past the rim
+        Assert.Equal(0f, falloff.GetPixel(0, 32).A);  // the rim
+    }
 }
