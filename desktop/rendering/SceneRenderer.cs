@@ -48,9 +48,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    LitProgram lit, litPlain, ground;
+    LitProgram lit, litPlain, ground, groundFar;
     Shader unlit;
-    Raylib_cs.Material litMaterial, litPlainMaterial, unlitMaterial, groundMaterial;
+    Raylib_cs.Material litMaterial, litPlainMaterial, unlitMaterial, groundMaterial, groundFarMaterial;
     float groundTiling = float.NaN;
     SkyProgram sky;
     Raylib_cs.Mesh skyDome;
@@ -87,10 +87,12 @@ public sealed class SceneRenderer : IDisposable
         lit = LitProgram.Load(Shaders.LitFragment);
         litPlain = LitProgram.Load(Shaders.LitPlainFragment);
         ground = LitProgram.Load(Shaders.GroundFragment);
+        groundFar = LitProgram.Load(Shaders.GroundFarFragment);
         unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         litMaterial = MakeMaterial(lit.Shader, out whiteTexture);
         litPlainMaterial = MakeMaterial(litPlain.Shader, out _);
         groundMaterial = MakeMaterial(ground.Shader, out _);
+        groundFarMaterial = MakeMaterial(groundFar.Shader, out _);
         unlitMaterial = MakeMaterial(IsShaderValid(unlit) ? unlit : lit.Shader, out _);
         sky = SkyProgram.Load();
         skyMaterial = MakeMaterial(sky.Shader, out _);
@@ -171,6 +173,7 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(lit, s);
         SetLighting(litPlain, s);
         SetLighting(ground, s);
+        SetLighting(groundFar, s);
         var sun = s.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
         SetShaderValue(sky.Shader, sky.SunDir, sun, ShaderUniformDataType.Vec3);
         SetShaderValue(sky.Shader, sky.SunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
@@ -251,6 +254,11 @@ public sealed class SceneRenderer : IDisposable
         SetShaderValue(lit.Shader, lit.ViewPos, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(litPlain.Shader, litPlain.ViewPos, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(ground.Shader, ground.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(groundFar.Shader, groundFar.ViewPos, eye, ShaderUniformDataType.Vec3);
+        // The least angle a pixel of this view spans: a pixel's width at the middle of the screen, less
+        // toward the corners.
+        float tanV = MathF.Tan(fov * 0.5f), tanH = tanV * aspect;
+        float pixelAngle = 2f * tanV / vh / (1f + tanV * tanV + tanH * tanH);
 
         int mask = cam.CullingMask;
         var cullDistances = cam.LayerCullDistances;
@@ -268,8 +276,12 @@ public sealed class SceneRenderer : IDisposable
         visibleBatches.Sort(nearFirst);
         for (int i = 0; i < visibleBatches.Count; i++)
         {
-            var b = visibleBatches[i].batch;
-            DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity);
+            var (distance, b) = visibleBatches[i];
+            // Ground so far off that each of its pixels spans more grain than shows: the same colour without reading the grain.
+            if (b.Detail != null && b.Lit && b.Texture != null && b.DetailTexelsPerUnit * MathF.Max(0f, distance) * pixelAngle >= Shaders.GrainGoneAtTexels)
+                DrawGroundFar(b);
+            else
+                DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity);
         }
 
         transparent.Clear();
@@ -337,6 +349,18 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    unsafe void DrawGroundFar(StaticBatches.Batch b)
+    {
+        groundFarMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(EColor.White);
+        groundFarMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(b.Texture!);
+        for (int i = 0; i < b.Parts.Length; i++)
+        {
+            DrawMesh(b.Parts[i], groundFarMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            VerticesDrawn += b.Parts[i].VertexCount;
+        }
+    }
+
     /// <summary>The dome round the eye (left out of the figures, which count the scene's meshes); its depth is the far plane's, so only the empty pixels take it.</summary>
     unsafe void DrawSkyDome(RenderSettings settings, Vector3 eye)
     {
@@ -379,6 +403,7 @@ public sealed class SceneRenderer : IDisposable
         if (lit.Shader.Id != 0) UnloadShader(lit.Shader);
         if (litPlain.Shader.Id != 0) UnloadShader(litPlain.Shader);
         if (ground.Shader.Id != 0) UnloadShader(ground.Shader);
+        if (groundFar.Shader.Id != 0) UnloadShader(groundFar.Shader);
         if (unlit.Id != 0) UnloadShader(unlit);
         if (sky.Shader.Id != 0) UnloadShader(sky.Shader);
         UnloadMesh(skyDome);

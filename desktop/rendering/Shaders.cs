@@ -44,6 +44,9 @@ static class Shaders
     /// soft ground or of rock as the map says. The ground is most of the picture, so it reads the grain only
     /// where the grain can be seen.
     /// </summary>
+    /// <summary>Texels of grain a pixel spans at which the grain has faded out altogether.</summary>
+    public const float GrainGoneAtTexels = 3.0f;
+
     public const string GroundFragment = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight; in float fragFog;
@@ -59,13 +62,28 @@ static class Shaders
             // ground seen from the ridge is that far, and skips the read.
             vec2 texels = vec2(textureSize(texture1, 0));
             float span = max(max(abs(dx.x), abs(dy.x)) * texels.x, max(abs(dx.y), abs(dy.y)) * texels.y);
-            float keep = 1.0 - smoothstep(0.7, 3.0, span);
+            float keep = 1.0 - smoothstep(0.7, 3.0, span);   // 3.0: GrainGoneAtTexels
             float k = 0.5;
             if (keep > 0.0) {
                 vec2 grain = textureGrad(texture1, at, dx, dy).rg;
                 k = mix(0.5, mix(grain.r, grain.g, map.a), keep);
             }
             vec3 base = map.rgb * colDiffuse.rgb * fragColor.rgb * (0.55 + 0.9 * k);
+            finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The ground where every pixel spans more grain than can be seen: what <see cref="GroundFragment"/>
+    /// gives there (the grain's middle value, a factor of one), without reading the grain.
+    /// </summary>
+    public const string GroundFarFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight; in float fragFog;
+        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 base = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb * fragColor.rgb;
             finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
         }
         """;

@@ -25,6 +25,12 @@ sealed class StaticBatches : IDisposable
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
         public Vector3 Center;
         public float Radius;
+        /// <summary>
+        /// With a <see cref="Detail"/>: the fewest detail texels one world unit of the batch spans in
+        /// any direction along its surface, counted as the ground shader counts them (the larger of the
+        /// two texture axes); what a pixel that far away can be told to span at least.
+        /// </summary>
+        public float DetailTexelsPerUnit;
     }
 
     sealed class Builder
@@ -35,6 +41,8 @@ sealed class StaticBatches : IDisposable
         public readonly List<EColor> C = new();
         public readonly List<int> I = new();
         public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+        /// <summary>The smallest texture-coordinate change per world unit over the triangles so far.</summary>
+        public float UvPerUnit = float.MaxValue;
     }
 
     readonly List<Batch> batches = new();
@@ -115,6 +123,8 @@ sealed class StaticBatches : IDisposable
                     placed[b] = map;
                 }
                 b.I.Add(Place(i0)); b.I.Add(Place(i1)); b.I.Add(Place(i2));
+                if (hasUv && r.Material.Detail != null)
+                    b.UvPerUnit = MathF.Min(b.UvPerUnit, LeastUvChangePerUnit(worldPos[i0], worldPos[i1], worldPos[i2], mesh.TexCoords![i0], mesh.TexCoords[i1], mesh.TexCoords[i2]));
 
                 int Place(int i)
                 {
@@ -140,8 +150,35 @@ sealed class StaticBatches : IDisposable
             {
                 Layer = key.layer, Texture = key.tex, Detail = key.detail, DetailTiling = key.tiling, Lit = key.lit, Parts = parts,
                 Center = (b.Min + b.Max) * 0.5f, Radius = (b.Max - b.Min).Length() * 0.5f,
+                // The shader takes the larger of the two axes' changes, at least the change's length over root two.
+                DetailTexelsPerUnit = key.detail == null || b.UvPerUnit == float.MaxValue ? 0f
+                    : b.UvPerUnit * key.tiling * Math.Min(key.detail.Width, key.detail.Height) / MathF.Sqrt(2f),
             });
         }
+    }
+
+    /// <summary>
+    /// The smallest singular value of how the texture coordinates change with position across a
+    /// triangle: the least change per world unit in any direction along it (none for a flat-out one).
+    /// </summary>
+    internal static float LeastUvChangePerUnit(Vector3 p0, Vector3 p1, Vector3 p2, Vector2 t0, Vector2 t1, Vector2 t2)
+    {
+        var e1 = p1 - p0; var e2 = p2 - p0;
+        float l1 = e1.Length();
+        if (l1 < 1e-6f) return float.MaxValue;
+        var x = e1 / l1;
+        float e2x = Vector3.Dot(e2, x);
+        var yv = e2 - x * e2x;
+        float e2y = yv.Length();
+        if (e2y < 1e-6f) return float.MaxValue;
+        // Texture change per unit along the triangle's own axes x and y: d1 = J (l1, 0), d2 = J (e2x, e2y).
+        var d1 = t1 - t0; var d2 = t2 - t0;
+        var jx = d1 / l1;
+        var jy = (d2 - jx * e2x) / e2y;
+        // Singular values of the 2x2 [jx jy]: from the eigenvalues of its Gram matrix.
+        float a = Vector2.Dot(jx, jx), c = Vector2.Dot(jy, jy), bb = Vector2.Dot(jx, jy);
+        float mean = (a + c) * 0.5f, spread = MathF.Sqrt(MathF.Max(0f, (a - c) * (a - c) * 0.25f + bb * bb));
+        return MathF.Sqrt(MathF.Max(0f, mean - spread));
     }
 
     static bool Valid(Mesh mesh)
