@@ -14,10 +14,9 @@ public static class GameplaySceneBuilder
         HuntingGround.Build(scene);
         var player = PlayerRefs.Of(scene);
         MissionWiring.Wire(scene);
-        WeaponWiring.Wire(scene, player);
+        WeaponWiring.Wire(player);
         ActionCameraWiring.Wire(scene, player);
         PromoWiring.WireGameplay(scene);
-        SettingsWiring.Wire(player);
         // Built with the mission's HUD, before the rifle's: they draw over all of it (the scope's dot too).
         foreach (var name in PanelsOverHud) player.HudCanvas.Transform.FindChild(name)?.SetAsLastSibling();
         return scene;

@@ -63,7 +63,12 @@ public static class HuntingGround
         PutTheEscapeVolumes(scene, level);
 
         float standY = GroundShape.Height(Stand.X, Stand.Y);
-        PlayerRig.Build(scene, new Vector3(Stand.X, standY + 0.05f, Stand.Y), facingYaw: 0f);
+        var rig = PlayerRigRecipe.Body(rt, new Vector3(Stand.X, standY + 0.05f, Stand.Y), facingYaw: 0f);
+        scene.Player = rig.Player;
+        scene.LookCamera = rig.LookCamera;
+        scene.WeaponCamera = rig.WeaponCamera;
+        scene.Rack = rig.Rack;
+        scene.Rifles.AddRange(rig.Rifles);
 
         AddTheSounds(rt, level);
 

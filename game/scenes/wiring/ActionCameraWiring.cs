@@ -6,11 +6,12 @@ using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Scenes.Recipes;
 using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
-/// <summary>Adds the bullet camera and its presets, the desktop help, and the phone controls.</summary>
+/// <summary>Adds the bullet camera and its presets, the desktop help, and the phone controls' view.</summary>
 public static class ActionCameraWiring
 {
     /// <summary>
@@ -22,16 +23,9 @@ public static class ActionCameraWiring
     /// <summary>Drawn over every other camera in the moment the two are on together.</summary>
     public const int ActionCameraDepth = 10;
 
-    // Phone controls, in pixels from their anchors: the aim pad low on the left above the health bar,
-    // fire low on the right beside the wind dial, zoom on the right beside the zoom slider.
-    public static readonly Rect AimPadArea = new(30f, -80f, 240f, 240f);
-    public static readonly Rect FireArea = new(-170f, -40f, 150f, 150f);
-    public static readonly Rect ZoomArea = new(-96f, 0f, 110f, 110f);
-
     public static void Wire(GameplayScene scene, PlayerRefs refs)
     {
         var rt = scene.Runtime;
-        var player = refs.Player;
         var look = refs.LookCamera;
         var canvas = refs.HudCanvas;
 
@@ -41,7 +35,7 @@ public static class ActionCameraWiring
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         rt.Create("ReplayBadge").Add<Ridgeshot.Game.UI.ReplayBadge>();
         LetTheRifleCameraFollow(scene, look);
-        WireThePhoneControls(scene, player, canvas);
+        WireThePhoneControls(scene, refs.Rig, canvas);
     }
 
     static AS_ActionCamera PlaceTheBulletCamera(Runtime rt, SceneObject look)
@@ -95,19 +89,12 @@ public static class ActionCameraWiring
         weapon.Add(new CameraClone { Source = source, CopyFOV = false, CopyMask = false });
     }
 
-    static void WireThePhoneControls(GameplayScene scene, SceneObject player, SceneObject canvas)
+    static void WireThePhoneControls(GameplayScene scene, PlayerRigRecipe.Rig rig, SceneObject canvas)
     {
         var rt = scene.Runtime;
+        var player = rig.Player;
+        var mobile = PlayerRigRecipe.AddTouchAndLook(rig);
         bool phone = RunState.Of(rt).Options.TouchScheme;
-        var mobile = new FPSInputControllerMobile
-        {
-            touchAim = new TouchScreenVal(AimPadArea, TouchPosition.BottomLeft),
-            touchShoot = new TouchScreenVal(FireArea, TouchPosition.BottomRight),
-            touchZoom = new TouchScreenVal(ZoomArea, TouchPosition.MiddleRight),
-        };
-        player.Add(mobile);
-        // Set here as well as by the pause controller, so the desktop scheme never sees it live.
-        mobile.Enabled = phone;
 
         var pause = scene.MissionManagerObject?.Get<PauseManager>();
         if (pause != null)
