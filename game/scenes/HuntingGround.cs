@@ -56,9 +56,9 @@ public static class HuntingGround
         manager.Tag = "MissionManager";
         scene.MissionManagerObject = manager;
 
-        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(HerdRecipe.For(scene, tier));
+        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(HerdRecipe.For(tier));
         var lone = new Template[4];
-        for (int tier = 0; tier < 4; tier++) lone[tier] = LoneAnimalRecipe.For(scene, tier);
+        for (int tier = 0; tier < 4; tier++) lone[tier] = LoneAnimalRecipe.For(tier);
         PutTheSpawnPoints(scene, level, lone);
         PutTheEscapeVolumes(scene, level);
 

@@ -78,15 +78,6 @@ public static class MissionWiring
         }
 
         foreach (var volume in scene.EscapeVolumes) volume.Add<EscapeAreaDetector>();
-
-        scene.AnimalDecorators.Add(DecorateAnimal);
-        scene.HerdDecorators.Add(HerdRecipe.AddEmptyRemover);
-    }
-
-    static void DecorateAnimal(SceneObject animal, AnimalInfo info)
-    {
-        if (info.InHerd) DeerRecipe.AddMovement(animal);
-        else LoneAnimalRecipe.AddMovement(animal, info.Kind);
     }
 
     static SceneObject Require(SceneObject? value, string field) =>

@@ -60,8 +60,6 @@ public static class WeaponWiring
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
         scores.hud = canvas.Get<Canvas>();
-
-        scene.AnimalDecorators.Add(AnimalWounds.Add);
     }
 
     /// <summary>The mission starts with the scene: a wind is drawn then, once the rack has its rifle.</summary>
