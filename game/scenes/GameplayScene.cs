@@ -22,8 +22,9 @@ public sealed class SpawnPointInfo
 }
 
 /// <summary>
-/// The gameplay scene as the level builder made it: the references that the mission, weapon and other
-/// wirings attach their behaviours to. The level builder fills it; each wiring reads what it needs.
+/// The gameplay scene as the level builder made it, filled in by <see cref="HuntingGround"/> (or by hand
+/// in a test). The wirings do not read it: <see cref="LevelRefs.Of"/> checks it once at load and hands
+/// them small records of what each needs.
 /// </summary>
 public sealed class GameplayScene
 {

@@ -1,5 +1,6 @@
 using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Graphics;
+using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Scenes.Recipes;
 
@@ -15,6 +16,8 @@ public sealed record PlayerRefs
     public required PlayerRigRecipe.Rig Rig { get; init; }
     /// <summary>The screen-space canvas of the heads-up display.</summary>
     public required SceneObject HudCanvas { get; init; }
+    /// <summary>The canvas on <see cref="HudCanvas"/>.</summary>
+    public required Canvas Hud { get; init; }
 
     /// <summary>The player's body, tagged "Player".</summary>
     public SceneObject Player => Rig.Player;
@@ -31,19 +34,23 @@ public sealed record PlayerRefs
         var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
         var look = eye.Get<Camera>() ?? throw new SceneDataException($"bad scene data: object '{eye.Path}', LookCamera has no camera");
         var controller = player.Get<FPSController>() ?? throw new SceneDataException($"bad scene data: object '{player.Path}', the player has no FPSController");
+        var weapon = Require(scene.WeaponCamera, nameof(GameplayScene.WeaponCamera));
+        var weaponView = weapon.Get<Camera>() ?? throw new SceneDataException($"bad scene data: object '{weapon.Path}', WeaponCamera has no camera");
+        var hud = canvas.Get<Canvas>() ?? throw new SceneDataException($"bad scene data: object '{canvas.Path}', HudCanvas has no Canvas");
+        if (scene.Rifles.Count == 0) throw new SceneDataException("bad scene data: object 'GameplayScene', Rifles is empty");
         var rig = new PlayerRigRecipe.Rig
         {
             Player = player,
             LookCamera = eye,
             Look = look,
             Controller = controller,
-            WeaponCamera = Require(scene.WeaponCamera, nameof(GameplayScene.WeaponCamera)),
+            WeaponCamera = weapon,
+            WeaponView = weaponView,
             Rack = Require(scene.Rack, nameof(GameplayScene.Rack)),
             Rifles = scene.Rifles.ToArray(),
         };
-        return new PlayerRefs { Rig = rig, HudCanvas = canvas };
+        return new PlayerRefs { Rig = rig, HudCanvas = canvas, Hud = hud };
     }
 
-    static SceneObject Require(SceneObject? value, string field) =>
-        value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
+    static SceneObject Require(SceneObject? value, string field) => LevelRefs.Require(value, field);
 }

@@ -46,6 +46,7 @@ public static class PlayerRigRecipe
         public required FPSController Controller { get; init; }
         /// <summary>The camera that draws only the rifle layer over the world.</summary>
         public required SceneObject WeaponCamera { get; init; }
+        public required Camera WeaponView { get; init; }
         /// <summary>The rack that holds the rifles, under the look camera.</summary>
         public required SceneObject Rack { get; init; }
         /// <summary>The six rifle bodies under the rack, rifle one first.</summary>
@@ -126,7 +127,7 @@ public static class PlayerRigRecipe
             if (i > 0) rifle.SetActive(false);
             rifles.Add(rifle);
         }
-        return new Rig { Player = player, LookCamera = look, Look = cam, Controller = fps, WeaponCamera = weapon, Rack = rack, Rifles = rifles };
+        return new Rig { Player = player, LookCamera = look, Look = cam, Controller = fps, WeaponCamera = weapon, WeaponView = wcam, Rack = rack, Rifles = rifles };
     }
 
     /// <summary>The rifles' firing parts, then the body's behaviours that work the rack and show its state; returns the rack.</summary>

@@ -23,19 +23,19 @@ public static class ActionCameraWiring
     /// <summary>Drawn over every other camera in the moment the two are on together.</summary>
     public const int ActionCameraDepth = 10;
 
-    public static void Wire(GameplayScene scene, PlayerRefs refs)
+    public static void Wire(LevelRefs level)
     {
-        var rt = scene.Runtime;
-        var look = refs.LookCamera;
-        var canvas = refs.HudCanvas;
+        var rt = level.Runtime;
+        var player = level.Player;
+        var look = player.LookCamera;
 
         var action = PlaceTheBulletCamera(rt, look);
         FrameTheShot(rt, action, look);
-        rt.Create("HowTo").Add(new HowTo { hud = canvas.Get<Canvas>() });
+        rt.Create("HowTo").Add(new HowTo { hud = player.Hud });
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         rt.Create("ReplayBadge").Add<Ridgeshot.Game.UI.ReplayBadge>();
-        LetTheRifleCameraFollow(scene, look);
-        WireThePhoneControls(scene, refs.Rig, canvas);
+        LetTheRifleCameraFollow(player.Rig);
+        WireThePhoneControls(rt, player, level.Mission.Manager);
     }
 
     static AS_ActionCamera PlaceTheBulletCamera(Runtime rt, SceneObject look)
@@ -79,28 +79,25 @@ public static class ActionCameraWiring
         rt.Ui.StepBackWhileLive = camera;
     }
 
-    static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)
+    static void LetTheRifleCameraFollow(PlayerRigRecipe.Rig rig)
     {
-        var weapon = scene.WeaponCamera;
-        var source = look.Get<Camera>();
-        if (weapon == null || source == null || weapon.Get<Camera>() == null) return;
         // Its own field of view (the scope zooms the world, not the rifle) and its own layers (it
         // draws only the rifles).
-        weapon.Add(new CameraClone { Source = source, CopyFOV = false, CopyMask = false });
+        rig.WeaponCamera.Add(new CameraClone { Source = rig.Look, CopyFOV = false, CopyMask = false });
     }
 
-    static void WireThePhoneControls(GameplayScene scene, PlayerRigRecipe.Rig rig, SceneObject canvas)
+    static void WireThePhoneControls(Runtime rt, PlayerRefs player, SceneObject missionManager)
     {
-        var rt = scene.Runtime;
-        var player = rig.Player;
-        var mobile = PlayerRigRecipe.AddTouchAndLook(rig);
+        var mobile = PlayerRigRecipe.AddTouchAndLook(player.Rig);
         bool phone = RunState.Of(rt).Options.TouchScheme;
+        var canvas = player.HudCanvas;
 
-        var pause = scene.MissionManagerObject?.Get<PauseManager>();
+        // The pause switches the controls of the scheme in force off and on.
+        var pause = missionManager.Get<PauseManager>();
         if (pause != null)
         {
             pause.fpsInputControllerMobile ??= mobile;
-            pause.fpsInputController ??= player.Get<FPSInputController>();
+            pause.fpsInputController ??= player.Player.Get<FPSInputController>();
         }
 
         var settings = TouchSettingsPanel.Build(rt, canvas, showOpenButton: phone);
@@ -108,7 +105,7 @@ public static class ActionCameraWiring
         view.Add(new TouchControlsView
         {
             controller = mobile,
-            canvas = canvas.Get<Canvas>() ?? throw new SceneDataException($"bad scene data: object '{canvas.Path}', HudCanvas has no Canvas"),
+            canvas = player.Hud,
             aimBackground = Picture(rt, view, "AimPad", TouchControlsArt.AimPad()),
             aimKnob = Picture(rt, view, "AimKnob", TouchControlsArt.AimKnob()),
             fireBackground = Picture(rt, view, "FireButton", TouchControlsArt.FireButton()),

@@ -36,6 +36,6 @@ public static class WeaponWiring
 
         var scores = rt.Create("ScoreManager").Add<ScoreManager>();
         scores.Origin = WeaponHud.ScoreOrigin;
-        scores.hud = canvas.Get<Canvas>();
+        scores.hud = refs.Hud;
     }
 }
