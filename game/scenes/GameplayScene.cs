@@ -5,7 +5,7 @@ namespace Ridgeshot.Game.Scenes;
 
 public enum AnimalKind { Deer, Boar, Wolf, Bear, Moose }
 
-/// <summary>What an animal template is, handed to the decorators that add behaviours to it.</summary>
+/// <summary>What an animal is: its kind, tier, whether a stag, its herd's group tag; its corpses and wounds follow from it.</summary>
 public sealed record AnimalInfo(AnimalKind Kind, int Tier, bool IsStag, string GroupTag, bool InHerd);
 
 /// <summary>A spawn-point marker of the level and the templates it creates, one per animal tier 0 to 3.</summary>
@@ -22,8 +22,9 @@ public sealed class SpawnPointInfo
 }
 
 /// <summary>
-/// The gameplay scene as the level builder made it: the references that the mission, weapon and other
-/// wirings attach their behaviours to. The level builder fills it; each wiring reads what it needs.
+/// The gameplay scene as the level builder made it, filled in by <see cref="HuntingGround"/> (or by hand
+/// in a test). The wirings do not read it: <see cref="LevelRefs.Of"/> checks it once at load and hands
+/// them small records of what each needs.
 /// </summary>
 public sealed class GameplayScene
 {
@@ -53,13 +54,4 @@ public sealed class GameplayScene
 
     /// <summary>The screen-space canvas of the heads-up display.</summary>
     public SceneObject HudCanvas { get; set; } = null!;
-
-    /// <summary>
-    /// Called for every animal built from a template (deer in herds and lone animals), after its model,
-    /// clips, controller and hit-zone children exist; wirings add their behaviours here.
-    /// </summary>
-    public List<Action<SceneObject, AnimalInfo>> AnimalDecorators { get; } = new();
-
-    /// <summary>Called for every herd root built from a template, after its deer.</summary>
-    public List<Action<SceneObject>> HerdDecorators { get; } = new();
 }

@@ -3,7 +3,7 @@ using Ridgeshot.Game.Scenes.Wiring;
 
 namespace Ridgeshot.Game.Scenes;
 
-/// <summary>The gameplay scene: the hunting ground, then each wiring adds its behaviours.</summary>
+/// <summary>The gameplay scene: the hunting ground, its references checked once, then each wiring adds its behaviours.</summary>
 public static class GameplaySceneBuilder
 {
     static readonly string[] PanelsOverHud = { "TutorialPanel", "PausePanel" };
@@ -12,14 +12,13 @@ public static class GameplaySceneBuilder
     {
         var scene = new GameplayScene(runtime);
         HuntingGround.Build(scene);
-        var player = PlayerRefs.Of(scene);
-        MissionWiring.Wire(scene);
-        WeaponWiring.Wire(scene, player);
-        ActionCameraWiring.Wire(scene, player);
+        var level = LevelRefs.Of(scene);
+        MissionWiring.Wire(level.Mission);
+        WeaponWiring.Wire(level.Player);
+        ActionCameraWiring.Wire(level);
         PromoWiring.WireGameplay(scene);
-        SettingsWiring.Wire(player);
         // Built with the mission's HUD, before the rifle's: they draw over all of it (the scope's dot too).
-        foreach (var name in PanelsOverHud) player.HudCanvas.Transform.FindChild(name)?.SetAsLastSibling();
+        foreach (var name in PanelsOverHud) level.Player.HudCanvas.Transform.FindChild(name)?.SetAsLastSibling();
         return scene;
     }
 }

@@ -56,14 +56,19 @@ public static class HuntingGround
         manager.Tag = "MissionManager";
         scene.MissionManagerObject = manager;
 
-        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(HerdRecipe.For(scene, tier));
+        for (int tier = 0; tier < 4; tier++) scene.HerdTemplates.Add(HerdRecipe.For(tier));
         var lone = new Template[4];
-        for (int tier = 0; tier < 4; tier++) lone[tier] = LoneAnimalRecipe.For(scene, tier);
+        for (int tier = 0; tier < 4; tier++) lone[tier] = LoneAnimalRecipe.For(tier);
         PutTheSpawnPoints(scene, level, lone);
         PutTheEscapeVolumes(scene, level);
 
         float standY = GroundShape.Height(Stand.X, Stand.Y);
-        PlayerRig.Build(scene, new Vector3(Stand.X, standY + 0.05f, Stand.Y), facingYaw: 0f);
+        var rig = PlayerRigRecipe.Body(rt, new Vector3(Stand.X, standY + 0.05f, Stand.Y), facingYaw: 0f);
+        scene.Player = rig.Player;
+        scene.LookCamera = rig.LookCamera;
+        scene.WeaponCamera = rig.WeaponCamera;
+        scene.Rack = rig.Rack;
+        scene.Rifles.AddRange(rig.Rifles);
 
         AddTheSounds(rt, level);
 

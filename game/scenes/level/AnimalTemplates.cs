@@ -40,10 +40,10 @@ public static class AnimalTemplates
     };
 
     /// <summary>A deer herd of a tier: see <see cref="HerdRecipe"/>.</summary>
-    public static Template Herd(GameplayScene scene, int tier) => HerdRecipe.For(scene, tier);
+    public static Template Herd(int tier) => HerdRecipe.For(tier);
 
     /// <summary>The lone animal of a tier: see <see cref="LoneAnimalRecipe"/>.</summary>
-    public static Template Lone(GameplayScene scene, int tier) => LoneAnimalRecipe.For(scene, tier);
+    public static Template Lone(int tier) => LoneAnimalRecipe.For(tier);
 
     /// <summary>
     /// The lowest group tag no live deer carries, so two herds on the field never share an alarm;

@@ -10,7 +10,7 @@ namespace Ridgeshot.Game.Scenes.Recipes;
 /// <summary>
 /// What lets a shot hurt an animal, deer or lone: its hit points with the corpses it leaves
 /// (<see cref="CorpseRecipe"/>), and on each hit zone of its body the behaviour a bullet strikes.
-/// The weapons switch it on: <c>WeaponWiring</c> registers it as an animal decorator.
+/// The deer and lone-animal recipes add it last, once the body's hit zones exist.
 /// </summary>
 public static class AnimalWounds
 {

@@ -7,8 +7,8 @@ namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A deer of a herd, top to bottom: the animal's body (<see cref="AnimalBody.Live"/>), the herd's group
-/// tag, the ground snap, its place in the bunch, then the animal decorators the wirings registered: the
-/// mission's <see cref="AddMovement"/> and the weapons' <see cref="AnimalWounds.Add"/>, in that order.
+/// tag, the ground snap, its place in the bunch, then how it moves (<see cref="AddMovement"/>) and what
+/// lets a shot hurt it (<see cref="AnimalWounds.Add"/>).
 /// </summary>
 public static class DeerRecipe
 {
@@ -16,7 +16,7 @@ public static class DeerRecipe
     public const float FlightFactor = 2.4f;
 
     /// <summary>The <paramref name="index"/>th deer of <paramref name="herd"/>, the stag (if any) first.</summary>
-    public static SceneObject Build(Runtime rt, GameplayScene scene, SceneObject herd, int tier, int index, bool isStag, string group)
+    public static SceneObject Build(Runtime rt, SceneObject herd, int tier, int index, bool isStag, string group)
     {
         var deer = AnimalBody.Live(rt, AnimalKind.Deer, isStag, $"Deer{index + 1}");
         // The group tag sits on the deer itself: the hit zones raise the herd alarm with the tag of
@@ -29,13 +29,13 @@ public static class DeerRecipe
         float row = index == 0 ? 0f : -2.2f * ((index + 1) / 2);
         float side = index == 0 ? 0f : (index % 2 == 1 ? 1.6f : -1.6f) + 0.4f * index;
         deer.Transform.LocalPosition = new Vector3(side, 0f, row);
-        var info = new AnimalInfo(AnimalKind.Deer, tier, isStag, group, InHerd: true);
-        foreach (var d in scene.AnimalDecorators) d(deer, info);
+        AddMovement(deer);
+        AnimalWounds.Add(deer, new AnimalInfo(AnimalKind.Deer, tier, isStag, group, InHerd: true));
         return deer;
     }
 
     /// <summary>How a deer of a herd grazes, wanders and flees.</summary>
-    public static void AddMovement(SceneObject deer)
+    static void AddMovement(SceneObject deer)
     {
         float walk = AnimalTemplates.WalkSpeed(AnimalKind.Deer);
         deer.Add(new DeerMovement { Speed = walk, RunSpeed = walk * FlightFactor });

@@ -6,14 +6,14 @@ namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A deer herd, top to bottom: an empty root, its deer (see <see cref="DeerRecipe"/>) sharing one free
-/// group tag, then the herd decorators the wirings registered: the mission's <see cref="AddEmptyRemover"/>.
+/// group tag, then what takes the root away once its last deer is gone (<see cref="AddEmptyRemover"/>).
 /// </summary>
 public static class HerdRecipe
 {
     /// <summary>Deer per herd for each tier, and whether the herd has a stag.</summary>
     static readonly (int does, bool stag)[] Makeup = { (2, false), (2, true), (3, true), (4, true) };
 
-    public static Template For(GameplayScene scene, int tier)
+    public static Template For(int tier)
     {
         var (does, stag) = Makeup[Math.Clamp(tier, 0, Makeup.Length - 1)];
         return new Template($"DeerHerd{tier}", rt =>
@@ -21,12 +21,12 @@ public static class HerdRecipe
             var root = rt.Create($"DeerHerd{tier}");
             string group = AnimalTemplates.FreeGroupTag(rt);
             int count = does + (stag ? 1 : 0);
-            for (int i = 0; i < count; i++) DeerRecipe.Build(rt, scene, root, tier, i, isStag: stag && i == 0, group);
-            foreach (var d in scene.HerdDecorators) d(root);
+            for (int i = 0; i < count; i++) DeerRecipe.Build(rt, root, tier, i, isStag: stag && i == 0, group);
+            AddEmptyRemover(root);
             return root;
         });
     }
 
     /// <summary>Takes the herd's root away once its last deer is gone.</summary>
-    public static void AddEmptyRemover(SceneObject herd) => herd.Add<EmptyHerdRemover>();
+    static void AddEmptyRemover(SceneObject herd) => herd.Add<EmptyHerdRemover>();
 }

@@ -6,27 +6,27 @@ namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
 /// A lone animal (boar, wolf, bear or moose by tier), top to bottom: the animal's body
-/// (<see cref="AnimalBody.Live"/>), the "Enemy" tag, then the animal decorators the wirings registered:
-/// the mission's <see cref="AddMovement"/> and the weapons' <see cref="AnimalWounds.Add"/>, in that order.
+/// (<see cref="AnimalBody.Live"/>), the "Enemy" tag, then how it walks (<see cref="AddMovement"/>) and
+/// what lets a shot hurt it (<see cref="AnimalWounds.Add"/>).
 /// </summary>
 public static class LoneAnimalRecipe
 {
     static readonly AnimalKind[] KindByTier = { AnimalKind.Boar, AnimalKind.Wolf, AnimalKind.Bear, AnimalKind.Moose };
 
-    public static Template For(GameplayScene scene, int tier)
+    public static Template For(int tier)
     {
         var kind = KindByTier[Math.Clamp(tier, 0, KindByTier.Length - 1)];
         return new Template(kind.ToString(), rt =>
         {
             var animal = AnimalBody.Live(rt, kind, stag: false, kind.ToString());
             animal.Tag = AnimalTemplates.EnemyTag;
-            var info = new AnimalInfo(kind, tier, false, "", InHerd: false);
-            foreach (var d in scene.AnimalDecorators) d(animal, info);
+            AddMovement(animal, kind);
+            AnimalWounds.Add(animal, new AnimalInfo(kind, tier, false, "", InHerd: false));
             return animal;
         });
     }
 
     /// <summary>How a lone animal walks its round at its kind's pace.</summary>
-    public static void AddMovement(SceneObject animal, AnimalKind kind) =>
+    static void AddMovement(SceneObject animal, AnimalKind kind) =>
         animal.Add(new EnemyMovement { Speed = AnimalTemplates.WalkSpeed(kind) });
 }

@@ -11,14 +11,19 @@ using Ridgeshot.Game.Weapons;
 namespace Ridgeshot.Game.Scenes.Recipes;
 
 /// <summary>
-/// One of the six rifles on the player's rack, top to bottom: its body (<see cref="Body"/>, made with the
-/// player rig), then what makes it fire (<see cref="AddFiring"/>, switched on by <c>WeaponWiring</c>):
+/// One of the six rifles on the player's rack, top to bottom: its body (<see cref="Body"/>), then what
+/// makes it fire (<see cref="AddFiring"/>); <see cref="PlayerRigRecipe"/> builds and arms all six:
 /// the gun with its bullet (<see cref="BulletRecipe"/>) and case (<see cref="CaseRecipe"/>), the muzzle
 /// flash and the scope zoom.
 /// </summary>
 public static class RifleRecipe
 {
     /// <summary>What every rifle shares: the dust burst, the case, the crosshair and scope art, the look camera, the sounds.</summary>
+    /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
+    public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
+    /// <summary>The flash's object under each rifle's muzzle.</summary>
+    public const string MuzzleFlashPart = "Flash";
+
     public sealed record Kit(Template Impact, Template Shell, Texture Crosshair, Texture Scope, Camera LookCamera, GameSounds Sounds);
 
     /// <summary>Rifle <paramref name="index"/> of the catalogue: model bones, clips, audio source and case spawn point.</summary>
@@ -27,7 +32,7 @@ public static class RifleRecipe
         var model = GameContent.Rifle(index);
         var rifle = rt.Create($"Rifle{index + 1}", parent);
         rifle.Layer = GameLayers.Rifle;
-        rifle.Transform.LocalPosition = PlayerRig.RifleRest;
+        rifle.Transform.LocalPosition = RifleRest;
 
         var pivot = Part(rt, rifle, RifleModel.Pivot, Vector3.Zero, null);
         Part(rt, pivot, RifleModel.Frame, Vector3.Zero, model.FrameMesh);
@@ -36,7 +41,7 @@ public static class RifleRecipe
         Part(rt, pivot, RifleModel.Lens, Vector3.Zero, model.LensMesh).Get<MeshRenderer>()!.Material = new Material { Lit = false };
         Part(rt, pivot, RifleModel.CaseSpawnPoint, model.CaseSpawn, null);
         var muzzle = Part(rt, pivot, RifleModel.Muzzle, model.MuzzlePoint, null);
-        var flash = Part(rt, muzzle, PlayerRig.MuzzleFlashPart, Vector3.Zero, GameContent.Effects.MuzzleFlash).Get<MeshRenderer>()!;
+        var flash = Part(rt, muzzle, MuzzleFlashPart, Vector3.Zero, GameContent.Effects.MuzzleFlash).Get<MeshRenderer>()!;
         flash.Material = new Material { Lit = false, Transparent = true };
         flash.Visible = false;
 
@@ -89,7 +94,7 @@ public static class RifleRecipe
 
         var flash = rifle.Add<MuzzleFlash>();
         flash.gun = gun;
-        flash.flash = rifle.Transform.FindDescendant(PlayerRig.MuzzleFlashPart)?.Object.Get<MeshRenderer>();
+        flash.flash = rifle.Transform.FindDescendant(MuzzleFlashPart)?.Object.Get<MeshRenderer>();
 
         var zoom = rifle.Add<WeaponZoom>();
         zoom.CrosshairImg = kit.Crosshair;

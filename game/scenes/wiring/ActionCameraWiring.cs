@@ -6,11 +6,12 @@ using Ridgeshot.Engine.UI;
 using Ridgeshot.Game.Controls;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes.Level;
+using Ridgeshot.Game.Scenes.Recipes;
 using Ridgeshot.Game.Weapons;
 
 namespace Ridgeshot.Game.Scenes.Wiring;
 
-/// <summary>Adds the bullet camera and its presets, the desktop help, and the phone controls.</summary>
+/// <summary>Adds the bullet camera and its presets, the desktop help, and the phone controls' view.</summary>
 public static class ActionCameraWiring
 {
     /// <summary>
@@ -22,26 +23,19 @@ public static class ActionCameraWiring
     /// <summary>Drawn over every other camera in the moment the two are on together.</summary>
     public const int ActionCameraDepth = 10;
 
-    // Phone controls, in pixels from their anchors: the aim pad low on the left above the health bar,
-    // fire low on the right beside the wind dial, zoom on the right beside the zoom slider.
-    public static readonly Rect AimPadArea = new(30f, -80f, 240f, 240f);
-    public static readonly Rect FireArea = new(-170f, -40f, 150f, 150f);
-    public static readonly Rect ZoomArea = new(-96f, 0f, 110f, 110f);
-
-    public static void Wire(GameplayScene scene, PlayerRefs refs)
+    public static void Wire(LevelRefs level)
     {
-        var rt = scene.Runtime;
-        var player = refs.Player;
-        var look = refs.LookCamera;
-        var canvas = refs.HudCanvas;
+        var rt = level.Runtime;
+        var player = level.Player;
+        var look = player.LookCamera;
 
         var action = PlaceTheBulletCamera(rt, look);
         FrameTheShot(rt, action, look);
-        rt.Create("HowTo").Add(new HowTo { hud = canvas.Get<Canvas>() });
+        rt.Create("HowTo").Add(new HowTo { hud = player.Hud });
         rt.Create("ShotCard").Add<Ridgeshot.Game.UI.ShotCardHud>();
         rt.Create("ReplayBadge").Add<Ridgeshot.Game.UI.ReplayBadge>();
-        LetTheRifleCameraFollow(scene, look);
-        WireThePhoneControls(scene, player, canvas);
+        LetTheRifleCameraFollow(player.Rig);
+        WireThePhoneControls(rt, player, level.Mission.Manager);
     }
 
     static AS_ActionCamera PlaceTheBulletCamera(Runtime rt, SceneObject look)
@@ -85,35 +79,25 @@ public static class ActionCameraWiring
         rt.Ui.StepBackWhileLive = camera;
     }
 
-    static void LetTheRifleCameraFollow(GameplayScene scene, SceneObject look)
+    static void LetTheRifleCameraFollow(PlayerRigRecipe.Rig rig)
     {
-        var weapon = scene.WeaponCamera;
-        var source = look.Get<Camera>();
-        if (weapon == null || source == null || weapon.Get<Camera>() == null) return;
         // Its own field of view (the scope zooms the world, not the rifle) and its own layers (it
         // draws only the rifles).
-        weapon.Add(new CameraClone { Source = source, CopyFOV = false, CopyMask = false });
+        rig.WeaponCamera.Add(new CameraClone { Source = rig.Look, CopyFOV = false, CopyMask = false });
     }
 
-    static void WireThePhoneControls(GameplayScene scene, SceneObject player, SceneObject canvas)
+    static void WireThePhoneControls(Runtime rt, PlayerRefs player, SceneObject missionManager)
     {
-        var rt = scene.Runtime;
+        var mobile = PlayerRigRecipe.AddTouchAndLook(player.Rig);
         bool phone = RunState.Of(rt).Options.TouchScheme;
-        var mobile = new FPSInputControllerMobile
-        {
-            touchAim = new TouchScreenVal(AimPadArea, TouchPosition.BottomLeft),
-            touchShoot = new TouchScreenVal(FireArea, TouchPosition.BottomRight),
-            touchZoom = new TouchScreenVal(ZoomArea, TouchPosition.MiddleRight),
-        };
-        player.Add(mobile);
-        // Set here as well as by the pause controller, so the desktop scheme never sees it live.
-        mobile.Enabled = phone;
+        var canvas = player.HudCanvas;
 
-        var pause = scene.MissionManagerObject?.Get<PauseManager>();
+        // The pause switches the controls of the scheme in force off and on.
+        var pause = missionManager.Get<PauseManager>();
         if (pause != null)
         {
             pause.fpsInputControllerMobile ??= mobile;
-            pause.fpsInputController ??= player.Get<FPSInputController>();
+            pause.fpsInputController ??= player.Player.Get<FPSInputController>();
         }
 
         var settings = TouchSettingsPanel.Build(rt, canvas, showOpenButton: phone);
@@ -121,7 +105,7 @@ public static class ActionCameraWiring
         view.Add(new TouchControlsView
         {
             controller = mobile,
-            canvas = canvas.Get<Canvas>() ?? throw new SceneDataException($"bad scene data: object '{canvas.Path}', HudCanvas has no Canvas"),
+            canvas = player.Hud,
             aimBackground = Picture(rt, view, "AimPad", TouchControlsArt.AimPad()),
             aimKnob = Picture(rt, view, "AimKnob", TouchControlsArt.AimKnob()),
             fireBackground = Picture(rt, view, "FireButton", TouchControlsArt.FireButton()),

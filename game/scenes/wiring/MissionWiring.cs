@@ -20,11 +20,14 @@ public static class MissionWiring
     public const float PlayerMaxHealth = 150f;
     public const float DeerFlightFactor = DeerRecipe.FlightFactor;
 
-    public static void Wire(GameplayScene scene)
+    /// <summary>For a level filled by hand: its references are checked first.</summary>
+    public static void Wire(GameplayScene scene) => Wire(MissionRefs.Of(scene));
+
+    public static void Wire(MissionRefs refs)
     {
-        var rt = scene.Runtime;
-        var manager = Require(scene.MissionManagerObject, nameof(GameplayScene.MissionManagerObject));
-        var canvas = Require(scene.HudCanvas, nameof(GameplayScene.HudCanvas));
+        var manager = refs.Manager;
+        var rt = manager.Runtime;
+        var canvas = refs.HudCanvas;
         var hud = MissionHud.Build(rt, canvas);
 
         // The catalogue first: the manager's set-up reads the mission it chose.
@@ -33,7 +36,7 @@ public static class MissionWiring
         var pause = new PauseManager
         {
             pause_panel = hud.PausePanel,
-            fpsInputController = scene.Player?.GetInChildren<FPSInputController>(includeInactive: true),
+            fpsInputController = refs.PlayerInput,
         };
         var mission = new MissionManager
         {
@@ -64,7 +67,7 @@ public static class MissionWiring
         hud.Resume.OnClick(pause.onResumed);
         hud.MainMenu.OnClick(pause.onMainMenu);
 
-        foreach (var point in scene.SpawnPoints)
+        foreach (var point in refs.SpawnPoints)
         {
             point.Marker.Add(new EnemySpawner
             {
@@ -77,18 +80,6 @@ public static class MissionWiring
             });
         }
 
-        foreach (var volume in scene.EscapeVolumes) volume.Add<EscapeAreaDetector>();
-
-        scene.AnimalDecorators.Add(DecorateAnimal);
-        scene.HerdDecorators.Add(HerdRecipe.AddEmptyRemover);
+        foreach (var volume in refs.EscapeVolumes) volume.Add<EscapeAreaDetector>();
     }
-
-    static void DecorateAnimal(SceneObject animal, AnimalInfo info)
-    {
-        if (info.InHerd) DeerRecipe.AddMovement(animal);
-        else LoneAnimalRecipe.AddMovement(animal, info.Kind);
-    }
-
-    static SceneObject Require(SceneObject? value, string field) =>
-        value ?? throw new SceneDataException($"bad scene data: object 'GameplayScene', {field} is required but not set");
 }

@@ -6,6 +6,7 @@ using Ridgeshot.Game.Animals;
 using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Profile;
 using Ridgeshot.Game.Scenes;
+using Ridgeshot.Game.Scenes.Level;
 using Ridgeshot.Game.Scenes.Wiring;
 
 namespace Ridgeshot.Game.Tests.Mission;
@@ -90,18 +91,11 @@ public class MissionWiringTests
     public void Animals_built_for_the_scene_get_the_deer_or_the_lone_behaviour()
     {
         using var h = new HeadlessHost();
-        GameplayScene scene = null!;
-        h.Build(rt => scene = BareLevel(rt));
         SceneObject deer = null!, boar = null!;
         h.Build(rt =>
         {
-            deer = rt.Create("deer");
-            boar = rt.Create("boar");
-            foreach (var d in scene.AnimalDecorators)
-            {
-                d(deer, new AnimalInfo(AnimalKind.Deer, 0, false, "sGroup1", true));
-                d(boar, new AnimalInfo(AnimalKind.Boar, 0, false, "", false));
-            }
+            deer = rt.Spawn(AnimalTemplates.Herd(0)).Transform.GetChild(0).Object;
+            boar = rt.Spawn(AnimalTemplates.Lone(0));
         });
         Assert.NotNull(deer.Get<DeerMovement>());
         Assert.Null(deer.Get<EnemyMovement>());

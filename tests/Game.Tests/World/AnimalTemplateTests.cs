@@ -4,6 +4,7 @@ using Ridgeshot.Engine.Core;
 using Ridgeshot.Engine.Hosting;
 using Ridgeshot.Engine.Physics;
 using Ridgeshot.Game.Animals;
+using Ridgeshot.Game.Mission;
 using Ridgeshot.Game.Scenes;
 using Ridgeshot.Game.Scenes.Level;
 
@@ -11,18 +12,16 @@ namespace Ridgeshot.Game.Tests.World;
 
 public class AnimalTemplateTests
 {
-    static GameplayScene Scene(HeadlessHost host, List<(SceneObject o, AnimalInfo info)> animals, List<SceneObject> herds)
+    /// <summary>The recipe finished the animal: its movement and its wounds, added once the zones and clips were there.</summary>
+    static void AssertFinished<TMovement>(SceneObject animal) where TMovement : Behaviour
     {
-        var scene = new GameplayScene(host.Runtime);
-        scene.AnimalDecorators.Add((o, info) =>
-        {
-            // Decorators see the finished animal: zones and clips are already there.
-            Assert.NotNull(o.Transform.FindChild(AnimalTemplates.HeadZone));
-            Assert.NotNull(o.Get<ClipPlayer>());
-            animals.Add((o, info));
-        });
-        scene.HerdDecorators.Add(herds.Add);
-        return scene;
+        Assert.NotNull(animal.Get<ClipPlayer>());
+        Assert.NotNull(animal.Get<TMovement>());
+        var damage = animal.Get<DamageManager>();
+        Assert.NotNull(damage);
+        Assert.Equal(3, damage!.deadbody.Count);
+        var head = animal.Transform.FindChild(AnimalTemplates.HeadZone)!.Object.Get<Hit_Body>();
+        Assert.Same(damage, head?.damageManage);
     }
 
     [Theory]
@@ -33,14 +32,11 @@ public class AnimalTemplateTests
     public void A_herd_is_two_to_five_deer_sharing_one_group_tag(int tier)
     {
         using var host = new HeadlessHost();
-        var animals = new List<(SceneObject, AnimalInfo)>();
-        var herds = new List<SceneObject>();
-        var scene = Scene(host, animals, herds);
-        var herd = host.Runtime.Spawn(AnimalTemplates.Herd(scene, tier), new Vector3(0, 0, 0), Quaternion.Identity);
+        var herd = host.Runtime.Spawn(AnimalTemplates.Herd(tier), new Vector3(0, 0, 0), Quaternion.Identity);
 
         Assert.InRange(herd.Transform.ChildCount, 2, 5);
-        Assert.Equal(new[] { herd }, herds);
-        Assert.Equal(herd.Transform.ChildCount, animals.Count);
+        Assert.Equal($"DeerHerd{tier}", herd.Name);
+        Assert.NotNull(herd.Get<EmptyHerdRemover>());
         string tag = herd.Transform.GetChild(0).Object.Tag;
         Assert.StartsWith("sGroup", tag);
         for (int i = 0; i < herd.Transform.ChildCount; i++)
@@ -49,17 +45,17 @@ public class AnimalTemplateTests
             Assert.Equal(tag, deer.Tag);
             // The zones' parent is the deer, whose tag is the herd's alarm group.
             Assert.Equal(tag, deer.Transform.FindChild(AnimalTemplates.HeadZone)!.Object.Parent!.Tag);
+            AssertFinished<DeerMovement>(deer);
+            Assert.Null(deer.Get<EnemyMovement>());
         }
-        Assert.All(animals, a => Assert.True(a.Item2.InHerd && a.Item2.GroupTag == tag && a.Item2.Tier == tier));
     }
 
     [Fact]
     public void Two_herds_on_the_field_get_different_groups()
     {
         using var host = new HeadlessHost();
-        var scene = Scene(host, new(), new());
-        var a = host.Runtime.Spawn(AnimalTemplates.Herd(scene, 0), Vector3.Zero, Quaternion.Identity);
-        var b = host.Runtime.Spawn(AnimalTemplates.Herd(scene, 0), Vector3.Zero, Quaternion.Identity);
+        var a = host.Runtime.Spawn(AnimalTemplates.Herd(0), Vector3.Zero, Quaternion.Identity);
+        var b = host.Runtime.Spawn(AnimalTemplates.Herd(0), Vector3.Zero, Quaternion.Identity);
         Assert.NotEqual(a.Transform.GetChild(0).Object.Tag, b.Transform.GetChild(0).Object.Tag);
     }
 
@@ -71,12 +67,13 @@ public class AnimalTemplateTests
     public void A_lone_animal_is_an_enemy_with_zones_clips_and_a_capsule(int tier, AnimalKind kind)
     {
         using var host = new HeadlessHost();
-        var animals = new List<(SceneObject o, AnimalInfo info)>();
-        var scene = Scene(host, animals, new());
-        var animal = host.Runtime.Spawn(AnimalTemplates.Lone(scene, tier), Vector3.Zero, Quaternion.Identity);
+        var animal = host.Runtime.Spawn(AnimalTemplates.Lone(tier), Vector3.Zero, Quaternion.Identity);
 
         Assert.Equal("Enemy", animal.Tag);
-        Assert.Equal(kind, Assert.Single(animals).info.Kind);
+        Assert.Equal(kind.ToString(), animal.Name);
+        AssertFinished<EnemyMovement>(animal);
+        Assert.Equal(AnimalTemplates.WalkSpeed(kind), animal.Get<EnemyMovement>()!.Speed);
+        Assert.Null(animal.Get<DeerMovement>());
         Assert.NotNull(animal.Get<CharacterController>());
         var head = animal.Transform.FindChild(AnimalTemplates.HeadZone)!.Object;
         var body = animal.Transform.FindChild(AnimalTemplates.BodyZone)!.Object;
