@@ -283,6 +283,8 @@ public sealed class SceneRenderer : IDisposable
             else
                 DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity);
         }
+        // The scenery is most of the frame's pixels: let them be drawn while the rest is described.
+        if (visibleBatches.Count > 0) GlFlush.Now();
 
         transparent.Clear();
         float lodScale = MeshRenderer.LodScale(cam.FieldOfView);
