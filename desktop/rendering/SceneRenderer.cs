@@ -278,10 +278,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var (distance, b) = visibleBatches[i];
             // Ground so far off that each of its pixels spans more grain than shows: the same colour without reading the grain.
-            if (b.Detail != null && b.Lit && b.Texture != null && b.DetailTexelsPerUnit * MathF.Max(0f, distance) * pixelAngle >= Shaders.GrainGoneAtTexels)
-                DrawGroundFar(b);
-            else
-                DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity);
+            bool grainUnseen = b.DetailTexelsPerUnit * MathF.Max(0f, distance) * pixelAngle >= Shaders.GrainGoneAtTexels;
+            DrawParts(b.Parts, b.Lit, EColor.White, b.Texture, b.Detail, b.DetailTiling, Matrix4x4.Identity, grainUnseen);
         }
         // The scenery is most of the frame's pixels: let them be drawn while the rest is described.
         if (visibleBatches.Count > 0) GlFlush.Now();
@@ -324,11 +322,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
-    unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Texture? detail, float detailTiling, Matrix4x4 world)
+    /// <param name="grainUnseen">The detail is too fine to show at this distance: the map is drawn alone, to the same colour.</param>
+    unsafe void DrawParts(Raylib_cs.Mesh[] parts, bool isLit, EColor color, Texture? texture, Texture? detail, float detailTiling, Matrix4x4 world, bool grainUnseen = false)
     {
         if (parts.Length == 0) return;
-        bool grained = isLit && texture != null && detail != null;
-        var m = !isLit ? unlitMaterial : grained ? groundMaterial : texture != null ? litMaterial : litPlainMaterial;
+        bool withDetail = isLit && texture != null && detail != null;
+        bool grained = withDetail && !grainUnseen;
+        var m = !isLit ? unlitMaterial : grained ? groundMaterial : withDetail ? groundFarMaterial : texture != null ? litMaterial : litPlainMaterial;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(color);
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? gpu.Texture(texture) : whiteTexture;
         if (grained)
@@ -348,18 +348,6 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(parts[i], m, matrix);
             DrawCalls++;
             VerticesDrawn += parts[i].VertexCount;
-        }
-    }
-
-    unsafe void DrawGroundFar(StaticBatches.Batch b)
-    {
-        groundFarMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRaylib(EColor.White);
-        groundFarMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(b.Texture!);
-        for (int i = 0; i < b.Parts.Length; i++)
-        {
-            DrawMesh(b.Parts[i], groundFarMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-            VerticesDrawn += b.Parts[i].VertexCount;
         }
     }
 
