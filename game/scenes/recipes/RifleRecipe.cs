@@ -18,12 +18,12 @@ namespace Ridgeshot.Game.Scenes.Recipes;
 /// </summary>
 public static class RifleRecipe
 {
-    /// <summary>What every rifle shares: the dust burst, the case, the crosshair and scope art, the look camera, the sounds.</summary>
     /// <summary>Where the rifle sits in front of the eye: right, down and forward.</summary>
     public static readonly Vector3 RifleRest = new(0.17f, -0.2f, 0.47f);
     /// <summary>The flash's object under each rifle's muzzle.</summary>
     public const string MuzzleFlashPart = "Flash";
 
+    /// <summary>What every rifle shares: the dust burst, the case, the crosshair and scope art, the look camera, the sounds.</summary>
     public sealed record Kit(Template Impact, Template Shell, Texture Crosshair, Texture Scope, Camera LookCamera, GameSounds Sounds);
 
     /// <summary>Rifle <paramref name="index"/> of the catalogue: model bones, clips, audio source and case spawn point.</summary>
