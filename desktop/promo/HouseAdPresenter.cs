@@ -179,7 +179,7 @@ public sealed class HouseAdPresenter : Behaviour
         w.Size = Vector2.Zero;
     }
 
-    static float Scale(int w, int h) => MathF.Min(w / Canvas.DefaultReference.X, h / Canvas.DefaultReference.Y);
+    static float Scale(int w, int h) => Canvas.DefaultScaleFor(w, h);
 
     static Rect Fit(Rect area, Texture t)
     {
