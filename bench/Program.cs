@@ -23,16 +23,15 @@ public static class Program
             LevelBench.Window(int.Parse(args[1]), int.Parse(args[2]), args[1] == "1280" ? "" : "_" + args[2]);
             return 0;
         }
-        if (args.Length >= 2 && args[0] == "frames")
+        if (args.Length >= 2 && (args[0] == "frames" || args[0] == "animal-frames"))
         {
-            var size = args.Length >= 3 ? args[2].Split('x') : new[] { "1280", "720" };
-            FrameShots.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
-            return 0;
-        }
-        if (args.Length >= 2 && args[0] == "animal-frames")
-        {
-            var size = args.Length >= 3 ? args[2].Split('x') : new[] { "1280", "720" };
-            AnimalFrames.Run(args[1], int.Parse(size[0]), int.Parse(size[1]));
+            if (!TryWindowSize(args.Length >= 3 ? args[2] : "1280x720", out int w, out int h))
+            {
+                Console.Error.WriteLine($"usage: bench {args[0]} FOLDER [WIDTHxHEIGHT], got '{args[2]}'");
+                return 2;
+            }
+            if (args[0] == "frames") FrameShots.Run(args[1], w, h);
+            else AnimalFrames.Run(args[1], w, h);
             return 0;
         }
         if (args.Length >= 2 && args[0] == "sounds")
@@ -47,5 +46,12 @@ public static class Program
         }
         run();
         return 0;
+    }
+
+    static bool TryWindowSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width > 0 && height > 0;
     }
 }
